@@ -1,0 +1,41 @@
+namespace Ostrel.Engine.Device;
+
+/// <summary>Settings of the device services; every null means "ask this machine".</summary>
+public sealed class DeviceOptions
+{
+    /// <summary>Folder of every saved and cached file. Default: $XDG_DATA_HOME/ostrel (~/.local/share/ostrel).</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Read-only files shipped with the game. Default: "Packaged" next to the executable.</summary>
+    public string? PackagedFilesDirectory { get; init; }
+
+    /// <summary>Device identifier to report instead of the one derived from the machine id.</summary>
+    public string? DeviceUniqueIdentifier { get; init; }
+
+    /// <summary>Files read for the machine id, first existing one wins.</summary>
+    public IReadOnlyList<string> MachineIdFiles { get; init; } = ["/etc/machine-id", "/var/lib/dbus/machine-id"];
+
+    /// <summary>Reachability to report instead of looking at the network interfaces.</summary>
+    public NetworkReachability? InternetReachability { get; init; }
+
+    /// <summary>What opens links; default: xdg-open in a window, a recorder when headless.</summary>
+    public IUrlLauncher? UrlLauncher { get; init; }
+
+    public TimeSpan WebRequestTimeout { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Handler under the web client (tests may route requests through their own).</summary>
+    public HttpMessageHandler? HttpHandler { get; init; }
+
+    public static string DefaultDataDirectory()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+            return Path.Combine(xdg, "ostrel");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrEmpty(home)
+            ? Path.Combine(AppContext.BaseDirectory, "data")
+            : Path.Combine(home, ".local", "share", "ostrel");
+    }
+
+    public static string DefaultPackagedFilesDirectory() => Path.Combine(AppContext.BaseDirectory, "Packaged");
+}

@@ -1,0 +1,97 @@
+using System.Net.NetworkInformation;
+using System.Reflection;
+using Ostrel.Engine.Diagnostics;
+
+namespace Ostrel.Engine.Device;
+
+/// <summary>
+/// What the device offers the game: its folders, the preferences store, its identifier, network
+/// reachability, the link opener, web requests and the application's version.
+/// </summary>
+public sealed class DeviceServices : IDisposable
+{
+    private readonly DeviceOptions _options;
+    private PreferencesStore? _preferences;
+    private WebClient? _web;
+    private string? _deviceId;
+
+    public DeviceServices(DeviceOptions options, bool headless)
+    {
+        _options = options;
+        PersistentDataPath = Path.GetFullPath(options.DataDirectory ?? DeviceOptions.DefaultDataDirectory());
+        PackagedFilesPath = Path.GetFullPath(options.PackagedFilesDirectory ?? DeviceOptions.DefaultPackagedFilesDirectory());
+        Urls = new UrlOpener(options.UrlLauncher ?? (headless ? new RecordingUrlLauncher() : new XdgOpenLauncher()));
+    }
+
+    public string PersistentDataPath { get; }
+
+    public string PackagedFilesPath { get; }
+
+    public PreferencesStore Preferences => _preferences ??= new PreferencesStore(Path.Combine(PersistentDataPath, PreferencesStore.FileName));
+
+    public string DeviceUniqueIdentifier => _deviceId ??= _options.DeviceUniqueIdentifier ?? DeviceIdentity.FromMachineIdFiles(_options.MachineIdFiles);
+
+    public NetworkReachability InternetReachability => _options.InternetReachability ?? DetectReachability();
+
+    public UrlOpener Urls { get; }
+
+    public WebClient Web => _web ??= new WebClient(_options.WebRequestTimeout, _options.HttpHandler);
+
+    public static string Version
+    {
+        get
+        {
+            var assembly = Assembly.GetEntryAssembly() ?? typeof(DeviceServices).Assembly;
+            var info = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+                ?? assembly.GetName().Version?.ToString(3)
+                ?? "0.0.0";
+            var plus = info.IndexOf('+', StringComparison.Ordinal);
+            return plus >= 0 ? info[..plus] : info;
+        }
+    }
+
+    /// <summary>Raised when the window gains (true) or loses (false) the focus.</summary>
+    public event Action<bool>? FocusChanged;
+
+    public void OnFocusChanged(bool focused)
+    {
+        if (!focused)
+            _preferences?.Flush();
+        FocusChanged?.Invoke(focused);
+    }
+
+    internal void Quitting() => _preferences?.Flush();
+
+    /// <summary>Checks that the data folder exists (creating it) and takes a file; throws with the reason when not.</summary>
+    public static void EnsureWritable(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
+        File.WriteAllText(probe, "ok");
+        File.Delete(probe);
+    }
+
+    private static NetworkReachability DetectReachability()
+    {
+        try
+        {
+            foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+            {
+                if (nic.OperationalStatus == OperationalStatus.Up && nic.NetworkInterfaceType != NetworkInterfaceType.Loopback)
+                    return NetworkReachability.ReachableViaLocalAreaNetwork;
+            }
+        }
+        catch (NetworkInformationException ex)
+        {
+            Log.Warning($"Could not read the network interfaces: {ex.Message}");
+        }
+
+        return NetworkReachability.NotReachable;
+    }
+
+    public void Dispose()
+    {
+        _preferences?.Flush();
+        _web?.Dispose();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Ostrel.Engine.Diagnostics;
+
+/// <summary>Receives every line written to <see cref="Log"/>. Sinks may be called from any thread.</summary>
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}

@@ -1,0 +1,120 @@
+using Ostrel.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace Ostrel.Engine.Hosting;
+
+/// <summary>
+/// Runs the frame loop in a resizable raylib window on the real clock until the window is closed,
+/// <see cref="Application.Quit"/> is called, or a given number of frames has run.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly DesktopHostOptions _options;
+    private RaylibWindow? _window;
+
+    public DesktopHost(DesktopHostOptions options)
+    {
+        _options = options;
+        Runtime = new EngineRuntime(new EngineRuntimeOptions
+        {
+            FixedDeltaTime = options.FixedDeltaTime,
+            Scenes = options.Scenes,
+            StartupHookAssemblies = options.StartupHookAssemblies,
+            IsHeadless = false,
+            Device = options.Device,
+        });
+    }
+
+    public EngineRuntime Runtime { get; }
+
+    /// <summary>True when this process can open a window (an X11 or Wayland display is named).</summary>
+    public static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Opens the window, runs the start-up hooks, loads <paramref name="firstScene"/> and loops. Returns the exit code.</summary>
+    public int Run(string? firstScene, int? frames = null)
+    {
+        if (!HasDisplay)
+            throw new InvalidOperationException("No display to open a window on (DISPLAY is not set); run with --headless.");
+
+        RaylibLog.Install();
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (Application.VSyncCount > 0)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened.");
+        _window = new RaylibWindow();
+        Runtime.Graphics = _window;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (_options.Fullscreen)
+            Raylib.ToggleBorderlessWindowed();
+        ApplyFrameRate();
+
+        Runtime.Start(firstScene);
+        var focused = Raylib.IsWindowFocused();
+        var screenshotTaken = false;
+        var n = 0;
+        while (!Raylib.WindowShouldClose() && !Runtime.QuitRequested && (frames is null || n < frames))
+        {
+            var last = frames is not null && n == frames - 1;
+            if (last && _options.ScreenshotPath is { } path)
+            {
+                _window.RequestScreenshot(path);
+                screenshotTaken = true;
+            }
+
+            Runtime.Tick(Raylib.GetFrameTime());
+            n++;
+            ApplyFrameRate();
+
+            var nowFocused = (bool)Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                Runtime.Device.OnFocusChanged(focused);
+            }
+        }
+
+        // Closed by the player or by the game: the frame on screen is the last one, capture it again.
+        if (!screenshotTaken && _options.ScreenshotPath is { } finalPath)
+        {
+            _window.RequestScreenshot(finalPath);
+            Runtime.Tick(Raylib.GetFrameTime());
+        }
+
+        Runtime.NotifyQuit();
+        if (_options.ScreenshotPath is not null && _window.LastScreenshot is null)
+        {
+            Log.Error("The screenshot could not be written");
+            return 1;
+        }
+
+        return 0;
+    }
+
+    private int _appliedFps = int.MinValue;
+
+    private void ApplyFrameRate()
+    {
+        var fps = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
+        if (fps == _appliedFps)
+            return;
+        _appliedFps = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        if (_window is not null && Raylib.IsWindowReady())
+        {
+            Rendering.RaylibTextureCache.Clear();
+            Raylib.CloseWindow();
+        }
+
+        _window = null;
+    }
+}

@@ -1,0 +1,27 @@
+using System.Reflection;
+using Ostrel.Engine.Device;
+
+namespace Ostrel.Engine.Hosting;
+
+/// <summary>Settings of a <see cref="DesktopHost"/>.</summary>
+public sealed class DesktopHostOptions
+{
+    public string Title { get; init; } = "Ostrel";
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Where to save the last frame as a PNG file, if anywhere.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public float FixedDeltaTime { get; init; } = 0.02f;
+
+    public IReadOnlyList<Scene> Scenes { get; init; } = [];
+
+    public IReadOnlyList<Assembly> StartupHookAssemblies { get; init; } = [];
+
+    public DeviceOptions Device { get; init; } = new();
+}

@@ -1,0 +1,40 @@
+namespace Ostrel.Engine;
+
+/// <summary>
+/// Frame time of the running engine. Inside FixedUpdate and the physics step, <see cref="DeltaTime"/>
+/// is the fixed step and <see cref="GameTime"/> the fixed-step clock.
+/// </summary>
+public static class Time
+{
+    private static TimeKeeper Clock => EngineRuntime.Require().Clock;
+
+    /// <summary>Scaled seconds the last frame took (the fixed step inside fixed updates).</summary>
+    public static float DeltaTime => Clock.InFixedStep ? Clock.FixedDeltaTime : Clock.DeltaTime;
+
+    /// <summary>Real seconds the last frame took, whatever the time scale.</summary>
+    public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
+
+    /// <summary>Scaled seconds since the engine started.</summary>
+    public static float GameTime => (float)(Clock.InFixedStep ? Clock.FixedTime : Clock.Time);
+
+    public static float UnscaledTime => (float)Clock.UnscaledTime;
+
+    public static float FixedTime => (float)Clock.FixedTime;
+
+    public static float FixedDeltaTime
+    {
+        get => Clock.FixedDeltaTime;
+        set => Clock.FixedDeltaTime = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), "The fixed step must be positive.");
+    }
+
+    /// <summary>Factor from real time to game time: 0 pauses scaled time, 1 is normal speed.</summary>
+    public static float TimeScale
+    {
+        get => Clock.TimeScale;
+        set => Clock.TimeScale = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), "The time scale cannot be negative.");
+    }
+
+    public static int FrameCount => Clock.FrameCount;
+
+    public static bool InFixedStep => Clock.InFixedStep;
+}

@@ -1,0 +1,90 @@
+using System.Collections.Concurrent;
+
+namespace Ostrel.Engine.Tasks;
+
+/// <summary>
+/// The main loop's synchronisation context: every continuation posted to it, from any thread, runs
+/// on the main thread during step 4 of a frame. It is installed on the main thread for the host's
+/// lifetime, so an await in game code always comes back to the main loop.
+/// </summary>
+public sealed class FrameSynchronizationContext : SynchronizationContext
+{
+    private const int MaxCallbacksPerFrame = 100_000;
+    private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
+    private bool _overrunReported;
+
+    public FrameSynchronizationContext(int mainThreadId) => MainThreadId = mainThreadId;
+
+    public int MainThreadId { get; }
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
+
+    public int Pending => _queue.Count;
+
+    public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
+
+    public override void Send(SendOrPostCallback d, object? state)
+    {
+        if (IsMainThread)
+        {
+            d(state);
+            return;
+        }
+
+        using var done = new ManualResetEventSlim();
+        Exception? failure = null;
+        Post(
+            _ =>
+            {
+                try
+                {
+                    d(state);
+                }
+                catch (Exception ex)
+                {
+                    failure = ex;
+                }
+                finally
+                {
+                    done.Set();
+                }
+            },
+            null);
+        done.Wait();
+        if (failure is not null)
+            throw new InvalidOperationException("A callback sent to the main loop failed.", failure);
+    }
+
+    public override SynchronizationContext CreateCopy() => this;
+
+    /// <summary>
+    /// Runs posted callbacks until none is left, so chains of continuations finish in the same
+    /// frame. A runaway chain (an endless Task.Yield loop) is cut off and reported once.
+    /// </summary>
+    internal void Drain()
+    {
+        var ran = 0;
+        while (_queue.TryDequeue(out var item))
+        {
+            try
+            {
+                item.Callback(item.State);
+            }
+            catch (Exception ex)
+            {
+                Diagnostics.Log.Exception(ex);
+            }
+
+            if (++ran >= MaxCallbacksPerFrame)
+            {
+                if (!_overrunReported)
+                {
+                    Diagnostics.Log.Error("Too many continuations in one frame; the rest waits for the next frame.");
+                    _overrunReported = true;
+                }
+
+                break;
+            }
+        }
+    }
+}

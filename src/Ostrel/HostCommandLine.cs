@@ -1,0 +1,112 @@
+using System.Globalization;
+
+namespace Ostrel;
+
+/// <summary>The executable's options, parsed from its command line.</summary>
+internal sealed class HostCommandLine
+{
+    public const string Usage = """
+        Usage: ostrel [options]
+
+        Options:
+          --headless          run without a window, a GPU or a sound device
+          --frames N          run N frames, then exit
+          --screenshot FILE   save the last frame as a PNG file (window only)
+          --window WxH        window size in pixels (default 1280x720)
+          --fullscreen        fill the screen
+          --data-dir DIR      keep saved and cached files in DIR
+          --help              show this help
+          --version           show the version
+        """;
+
+    public bool Headless { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public int Width { get; private set; } = 1280;
+
+    public int Height { get; private set; } = 720;
+
+    public bool Fullscreen { get; private set; }
+
+    public string? DataDirectory { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    public bool ShowVersion { get; private set; }
+
+    /// <summary>Parses the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
+    public static HostCommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var result = new HostCommandLine();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"{arg} needs a value");
+                return args[++i];
+            }
+
+            try
+            {
+                switch (arg)
+                {
+                    case "--headless":
+                        result.Headless = true;
+                        break;
+                    case "--frames":
+                        var frames = Value();
+                        if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                            throw new FormatException($"--frames needs a positive whole number, not '{frames}'");
+                        result.Frames = n;
+                        break;
+                    case "--screenshot":
+                        result.ScreenshotPath = Value();
+                        break;
+                    case "--window":
+                        var size = Value();
+                        var parts = size.Split('x', 'X');
+                        if (parts.Length != 2 ||
+                            !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
+                            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) ||
+                            w < 160 || h < 120 || w > 16384 || h > 16384)
+                            throw new FormatException($"--window needs a size like 1280x720 (at least 160x120), not '{size}'");
+                        (result.Width, result.Height) = (w, h);
+                        break;
+                    case "--fullscreen":
+                        result.Fullscreen = true;
+                        break;
+                    case "--data-dir":
+                        result.DataDirectory = Value();
+                        break;
+                    case "--help" or "-h":
+                        result.ShowHelp = true;
+                        break;
+                    case "--version":
+                        result.ShowVersion = true;
+                        break;
+                    default:
+                        throw new FormatException($"unknown option '{arg}'");
+                }
+            }
+            catch (FormatException ex)
+            {
+                error = ex.Message;
+                return null;
+            }
+        }
+
+        if (result.Headless && result.ScreenshotPath is not null)
+        {
+            error = "--screenshot needs a window; leave out --headless";
+            return null;
+        }
+
+        return result;
+    }
+}

@@ -1,0 +1,79 @@
+using Ostrel;
+using Ostrel.Engine;
+using Ostrel.Engine.Device;
+using Ostrel.Engine.Diagnostics;
+using Ostrel.Engine.Hosting;
+using Ostrel.Game;
+
+var options = HostCommandLine.Parse(args, out var error);
+if (options is null)
+{
+    Console.Error.WriteLine($"ostrel: {error}");
+    Console.Error.WriteLine("Try 'ostrel --help'.");
+    return 2;
+}
+
+if (options.ShowHelp)
+{
+    Console.WriteLine(HostCommandLine.Usage);
+    return 0;
+}
+
+if (options.ShowVersion)
+{
+    Console.WriteLine($"Ostrel {Application.Version}");
+    return 0;
+}
+
+var dataDirectory = Path.GetFullPath(options.DataDirectory ?? DeviceOptions.DefaultDataDirectory());
+try
+{
+    DeviceServices.EnsureWritable(dataDirectory);
+}
+catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+{
+    Console.Error.WriteLine($"ostrel: cannot use the data folder '{dataDirectory}': {ex.Message}");
+    return 1;
+}
+
+Log.AddSink(new ConsoleLogSink());
+var device = new DeviceOptions { DataDirectory = dataDirectory };
+
+try
+{
+    if (options.Headless)
+    {
+        using var headless = new HeadlessHost(new HeadlessHostOptions
+        {
+            Scenes = GameSetup.CreateScenes(),
+            StartupHookAssemblies = GameSetup.StartupHookAssemblies,
+            Device = device,
+        });
+        headless.Start(GameSetup.FirstScene);
+        return headless.Run(options.Frames);
+    }
+
+    if (!DesktopHost.HasDisplay)
+    {
+        Console.Error.WriteLine("ostrel: no display to open the window on (DISPLAY is not set); use --headless to run without one.");
+        return 1;
+    }
+
+    using var desktop = new DesktopHost(new DesktopHostOptions
+    {
+        Width = options.Width,
+        Height = options.Height,
+        Fullscreen = options.Fullscreen,
+        ScreenshotPath = options.ScreenshotPath,
+        Scenes = GameSetup.CreateScenes(),
+        StartupHookAssemblies = GameSetup.StartupHookAssemblies,
+        Device = device,
+    });
+    return desktop.Run(GameSetup.FirstScene, options.Frames);
+}
+catch (Exception ex)
+{
+    // The player gets one line; the details are for a developer with a debugger.
+    Console.Error.WriteLine($"ostrel: the game stopped because of an error: {ex.Message}");
+    return 1;
+}
