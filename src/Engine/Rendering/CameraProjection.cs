@@ -1,0 +1,7 @@
+namespace Ostrel.Engine.Rendering;
+
+public enum CameraProjection
+{
+    Perspective = 0,
+    Orthographic = 1,
+}
