@@ -1,0 +1,165 @@
+using Ostrel.Engine.Diagnostics;
+using Ostrel.Engine.Hosting;
+using Ostrel.Engine.Tasks;
+
+namespace Ostrel.Engine.Tests.Tasks;
+
+public sealed class FrameTaskTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(new HeadlessHostOptions { FrameStep = 0.1f });
+
+    public FrameTaskTests() => _host.Start();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Scaled_delay_freezes_at_time_scale_zero_while_an_unscaled_one_runs_on()
+    {
+        var scaled = Frames.Delay(1f);
+        var unscaled = Frames.Delay(1f, scaled: false);
+        Time.TimeScale = 0f;
+
+        _host.RunFrames(12);
+        Assert.True(unscaled.IsCompletedSuccessfully);
+        Assert.False(scaled.IsCompleted);
+
+        Time.TimeScale = 1f;
+        _host.RunFrames(9);
+        Assert.False(scaled.IsCompleted);
+        _host.RunFrame();
+        Assert.True(scaled.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void A_wait_tied_to_a_destroyed_component_is_cancelled()
+    {
+        var owner = new GameObject("Owner").AddComponent<Marker>();
+        var reached = false;
+        async Task Sequence()
+        {
+            await Frames.Delay(5f, owner.DestroyToken);
+            reached = true;
+        }
+
+        var task = Sequence();
+        _host.RunFrames(2);
+        EngineObject.Destroy(owner.GameObject);
+        _host.RunFrames(2);
+
+        Assert.True(task.IsCanceled);
+        _host.RunSeconds(6f);
+        Assert.False(reached);
+    }
+
+    [Fact]
+    public void Wait_until_asks_its_predicate_once_per_frame_and_resumes_on_the_main_thread()
+    {
+        var asked = 0;
+        var flag = false;
+        var resumedOn = -1;
+        async Task Waiting()
+        {
+            await Frames.WaitUntil(() =>
+            {
+                asked++;
+                return flag;
+            });
+            resumedOn = Environment.CurrentManagedThreadId;
+        }
+
+        var task = Waiting();
+        _host.RunFrames(5);
+        Assert.Equal(5, asked);
+        flag = true;
+        _host.RunFrame();
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Equal(6, asked);
+        Assert.Equal(_host.Runtime.MainThreadId, resumedOn);
+    }
+
+    [Fact]
+    public void Work_posted_from_another_thread_runs_on_the_main_thread_at_the_next_frame()
+    {
+        var ranOn = -1;
+        var worker = new Thread(() => Frames.Post(() => ranOn = Environment.CurrentManagedThreadId));
+        worker.Start();
+        worker.Join();
+        Assert.Equal(-1, ranOn);
+
+        _host.RunFrame();
+        Assert.Equal(_host.Runtime.MainThreadId, ranOn);
+    }
+
+    [Fact]
+    public void An_await_of_thread_pool_work_comes_back_to_the_main_loop()
+    {
+        var threads = new List<int>();
+        async Task Sequence()
+        {
+            threads.Add(Environment.CurrentManagedThreadId);
+            await Task.Run(() => Thread.Sleep(20));
+            threads.Add(Environment.CurrentManagedThreadId);
+        }
+
+        var task = Sequence();
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!task.IsCompleted && DateTime.UtcNow < deadline)
+        {
+            _host.RunFrame();
+            Thread.Sleep(1);   // give the worker real time: headless frames take microseconds
+        }
+
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Equal([_host.Runtime.MainThreadId, _host.Runtime.MainThreadId], threads);
+    }
+
+    [Fact]
+    public void Next_and_frame_delays_count_frames()
+    {
+        var next = Frames.Next();
+        var three = Frames.DelayFrames(3);
+        _host.RunFrame();
+        Assert.True(next.IsCompleted);
+        Assert.False(three.IsCompleted);
+        _host.RunFrames(2);
+        Assert.True(three.IsCompleted);
+    }
+
+    [Fact]
+    public void Forget_logs_a_failure_and_keeps_cancellations_quiet()
+    {
+        using var log = new CaptureLogSink();
+        async Task Failing()
+        {
+            await Frames.Next();
+            throw new InvalidOperationException("sequence broke");
+        }
+
+        Failing().Forget();
+        Task.FromCanceled(new CancellationToken(true)).Forget();
+        _host.RunFrames(2);
+
+        Assert.Equal(["sequence broke"], log.Entries.Where(e => e.Level == LogLevel.Exception).Select(e => e.Message));
+    }
+
+    [Fact]
+    public void Waits_that_end_in_the_same_frame_resume_in_the_order_they_were_made()
+    {
+        var order = new List<int>();
+        async Task After(float seconds, int id)
+        {
+            await Frames.Delay(seconds);
+            order.Add(id);
+        }
+
+        _ = After(0.3f, 1);
+        _ = After(0.25f, 2);
+        _ = After(0.3f, 3);
+        _host.RunFrames(3);
+        Assert.Equal([1, 2, 3], order);
+    }
+
+    private sealed class Marker : Component
+    {
+    }
+}
