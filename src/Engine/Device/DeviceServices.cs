@@ -12,7 +12,7 @@ public sealed class DeviceServices : IDisposable
 {
     private readonly DeviceOptions _options;
     private PreferencesStore? _preferences;
-    private WebClient? _web;
+    private WebRequestClient? _web;
     private string? _deviceId;
 
     public DeviceServices(DeviceOptions options, bool headless)
@@ -35,7 +35,7 @@ public sealed class DeviceServices : IDisposable
 
     public UrlOpener Urls { get; }
 
-    public WebClient Web => _web ??= new WebClient(_options.WebRequestTimeout, _options.HttpHandler);
+    public WebRequestClient Web => _web ??= new WebRequestClient(_options.WebRequestTimeout, _options.HttpHandler);
 
     public static string Version
     {

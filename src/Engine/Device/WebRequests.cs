@@ -3,7 +3,7 @@ namespace Ostrel.Engine.Device;
 /// <summary>Web requests of the running engine; awaited on the main thread, they resume on the main loop.</summary>
 public static class WebRequests
 {
-    private static WebClient Client => EngineRuntime.Require().Device.Web;
+    private static WebRequestClient Client => EngineRuntime.Require().Device.Web;
 
     public static Task<WebResponse> GetAsync(string url, CancellationToken cancellationToken = default) => Client.GetAsync(url, cancellationToken);
 

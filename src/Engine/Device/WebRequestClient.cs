@@ -6,11 +6,11 @@ namespace Ostrel.Engine.Device;
 /// GET and POST over one shared HttpClient. Nothing throws for a failed request: the outcome says
 /// what happened. Awaited from game code, the continuation comes back to the main loop.
 /// </summary>
-public sealed class WebClient : IDisposable
+public sealed class WebRequestClient : IDisposable
 {
     private readonly HttpClient _http;
 
-    public WebClient(TimeSpan timeout, HttpMessageHandler? handler = null)
+    public WebRequestClient(TimeSpan timeout, HttpMessageHandler? handler = null)
     {
         _http = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: true);
         _http.Timeout = timeout;
