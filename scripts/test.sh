@@ -38,4 +38,5 @@ if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null; then
 fi
 
 dotnet build Ostrel.slnx -v quiet -nologo
-dotnet test --solution Ostrel.slnx --no-build --hangdump --hangdump-timeout 10m --hangdump-type None "$@"
+# Exit code 8 is "this project has no tests yet"; .ci/run still fails a run in which none ran at all.
+dotnet test --solution Ostrel.slnx --no-build --hangdump --hangdump-timeout 10m --hangdump-type None --ignore-exit-code 8 "$@"
