@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Numerics;
+using Ostrel.Engine;
+using Ostrel.Engine.Tasks;
+
+namespace Runtime.General;
+
+/// <summary>Small conveniences shared across the game: the amount formatters behind every currency label, and task and collection helpers.</summary>
+public static class Extensions
+{
+    /// <summary>
+    /// A compact amount: 9,999 in full, then 12.3k, 123k, 1.2m, 12.3m, 123m. The culture supplies
+    /// the separators, except below 10m where the decimal point is always ".".
+    /// </summary>
+    public static string ToShorthandCurrency(this int value) => Shorthand(value);
+
+    /// <summary>The amount with the culture's group separators and no decimals (1,234,567).</summary>
+    public static string ToCommaSeparated(this int value) => value.ToString("N0", CultureInfo.CurrentCulture);
+
+    /// <summary>The task, but the caller stops waiting (with a cancellation) when <paramref name="component"/> is destroyed. The work itself goes on.</summary>
+    public static Task Attach(this Component component, Task task)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        ArgumentNullException.ThrowIfNull(task);
+        return task.WaitAsync(component.DestroyToken);
+    }
+
+    public static Task<T> Attach<T>(this Component component, Task<T> task)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        ArgumentNullException.ThrowIfNull(task);
+        return task.WaitAsync(component.DestroyToken);
+    }
+
+    /// <summary>Attaches the task to <paramref name="component"/> and lets it run without awaiting it; a failure is logged.</summary>
+    public static void AF(this Task task, Component component) => component.Attach(task).Forget();
+
+    public static T GetRandomElement<T>(this IReadOnlyList<T>? list)
+    {
+        if (list is null || list.Count == 0)
+            throw new InvalidOperationException("Cannot retrieve an element from an empty or null collection.");
+        return list[Random.Shared.Next(list.Count)];
+    }
+
+    public static Color CreateCopyWithNewAlpha(this Color color, float alpha) => color with { A = alpha };
+
+    public static Vector2 ToXY(this Vector3 vector) => new(vector.X, vector.Y);
+
+    /// <summary>True and the first element that satisfies <paramref name="predicate"/>; false when there is none or either is absent.</summary>
+    public static bool TryFirst<T>(this IEnumerable<T>? sequence, Func<T, bool>? predicate, out T? result)
+    {
+        result = default;
+        if (sequence is null || predicate is null)
+            return false;
+        foreach (var item in sequence)
+        {
+            if (predicate(item))
+            {
+                result = item;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // Works on a long so that the negative of int.MinValue still has a value.
+    private static string Shorthand(long value)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        if (value < 0)
+            return "-" + Shorthand(-value);
+        if (value <= 9_999)
+            return value.ToString("N0", culture);
+        if (value < 1_000_000)
+            return Scaled(value / 1000.0, "k", culture);
+
+        var millions = value / 1_000_000.0;
+        if (millions < 10)
+            return string.Format(culture, "{0:0.0}m", millions).Replace(',', '.');
+        return Scaled(millions, "m", culture);
+    }
+
+    private static string Scaled(double d, string suffix, CultureInfo culture)
+    {
+        if (d >= 100)
+            return string.Format(culture, "{0}{1}", (long)d, suffix);
+        var r = Math.Round(d, 1, MidpointRounding.ToEven);
+        return r == Math.Floor(r)
+            ? string.Format(culture, "{0}{1}", (long)r, suffix)
+            : string.Format(culture, "{0:0.0}{1}", r, suffix);
+    }
+}
