@@ -34,8 +34,6 @@ public sealed class EncryptedKeyValueStore
         _settings = settings ?? EncryptedStoreSettings.Default;
     }
 
-    public IKeyValueSerializer Serializer => _serializer;
-
     private bool OnPreferences => _serializer is PlayerPrefsKeyValueSerializer;
 
     public void SetString(string key, string value) => _serializer.SetString(EncryptKey(key), EncryptString(value));

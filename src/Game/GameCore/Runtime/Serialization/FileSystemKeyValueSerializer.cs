@@ -23,8 +23,6 @@ public sealed partial class FileSystemKeyValueSerializer : IKeyValueSerializer
         Directory.CreateDirectory(_baseDirectory);
     }
 
-    public string BaseDirectory => _baseDirectory;
-
     public void SetString(string key, string value) => File.WriteAllText(PathOf(key), value, Utf8NoBom);
 
     public string GetString(string key, string defaultValue)

@@ -26,7 +26,7 @@ public static class CurrencyManager
 
     public static event Action<int, int>? OnTicketsChange;
 
-    /// <summary>Where "now" comes from for the ticket clock: the device clock unless a test sets another.</summary>
+    /// <summary>Where "now" comes from for the ticket clock: the device clock, set again at every start of the game.</summary>
     public static TimeProvider Clock { get; set; } = TimeProvider.System;
 
     public static int Coins

@@ -1,16 +1,8 @@
 namespace GameCore.Runtime.RemoteConfig.Data;
 
 /// <summary>A text remote value. A compatible record whose key is missing yields the empty text, not its default.</summary>
-public sealed class StringRemoteValueData : BaseRemoteValueData
+public sealed class StringRemoteValueData : TextRemoteValueData
 {
-    public string DefaultValue { get; set; } = "";
-
-    public string? FetchedValue { get; private set; }
-
-    public string? Value => IsCompatibleStore ? FetchedValue : DefaultValue;
-
-    public override object? GetAnalyticsProperty() => Value;
-
     public override void Load(IRemoteValuesProvider valuesProvider)
     {
         ArgumentNullException.ThrowIfNull(valuesProvider);
