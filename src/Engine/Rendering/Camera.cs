@@ -8,7 +8,7 @@ namespace Ostrel.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> EnabledCameras = [];
+    internal static readonly List<Camera> EnabledCameras = [];
 
     public CameraProjection Projection { get; set; } = CameraProjection.Perspective;
 
@@ -22,14 +22,28 @@ public sealed class Camera : Component
 
     public float FarClip { get; set; } = 1000f;
 
-    /// <summary>Width over height; by default the screen's.</summary>
+    /// <summary>Width over height; by default the target texture's, or else the screen's.</summary>
     public float Aspect
     {
-        get => _aspect ?? (Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 1f);
+        get => _aspect ?? (TargetTexture is { } t ? (float)t.Width / t.Height : Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 1f);
         set => _aspect = value;
     }
 
     private float? _aspect;
+
+    /// <summary>Where this camera draws: a render texture, or the screen when null.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    public CameraClearMode ClearMode { get; set; } = CameraClearMode.Sky;
+
+    /// <summary>Background for <see cref="CameraClearMode.SolidColor"/>.</summary>
+    public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
+
+    /// <summary>Cameras draw in increasing depth order, so a higher one draws on top.</summary>
+    public float Depth { get; set; }
+
+    /// <summary>Layers this camera draws, one bit per layer; all of them by default.</summary>
+    public int CullingMask { get; set; } = -1;
 
     public bool Orthographic
     {

@@ -5,7 +5,8 @@ namespace Ostrel.Engine.Rendering;
 /// <summary>
 /// The window's copies of <see cref="Texture"/>s: uploaded on first use, re-uploaded when their
 /// version changes, freed when the texture is disposed or the window closes. Main thread only, and
-/// only while a window exists.
+/// only while a window exists. A <see cref="RenderTexture"/> comes back as its render target's
+/// image, which is stored bottom row first: draw it flipped (see <see cref="Get(Texture, out bool)"/>).
 /// </summary>
 internal static class RaylibTextureCache
 {
@@ -21,8 +22,17 @@ internal static class RaylibTextureCache
         };
     }
 
+    /// <summary>The GPU texture; <paramref name="bottomUp"/> is true when its rows are stored bottom first (render textures).</summary>
+    public static Texture2D Get(Texture texture, out bool bottomUp)
+    {
+        bottomUp = texture is RenderTexture;
+        return Get(texture);
+    }
+
     public static unsafe Texture2D Get(Texture texture)
     {
+        if (texture is RenderTexture rt)
+            return RaylibRenderTargets.Get(rt).Texture;
         FreeDisposed();
         if (Uploaded.TryGetValue(texture, out var entry) && entry.Version == texture.Version)
             return entry.Gpu;
@@ -55,6 +65,7 @@ internal static class RaylibTextureCache
     /// <summary>Frees every upload; called before the window closes.</summary>
     public static void Clear()
     {
+        RaylibRenderTargets.Clear();
         foreach (var (gpu, _) in Uploaded.Values)
             Raylib.UnloadTexture(gpu);
         Uploaded.Clear();

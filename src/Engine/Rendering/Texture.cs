@@ -80,6 +80,24 @@ public class Texture : IDisposable
         return t;
     }
 
+    /// <summary>A white disc on a clear square whose alpha falls off over the outer <paramref name="softEdge"/> share of its radius: blob shadows, glows.</summary>
+    public static Texture SoftDisc(int size = 64, float softEdge = 0.5f)
+    {
+        var t = new Texture(size, size) { Name = "SoftDisc" };
+        var c = (size - 1) * 0.5f;
+        var edge = Math.Clamp(softEdge, 1e-3f, 1f);
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var d = MathF.Sqrt(((x - c) * (x - c)) + ((y - c) * (y - c))) / c;
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, Math.Clamp((1f - d) / edge, 0f, 1f)));
+            }
+        }
+
+        return t;
+    }
+
     /// <summary>Decodes PNG (or JPEG) file bytes. Null when the bytes are not an image this can read.</summary>
     public static unsafe Texture? FromEncoded(byte[] bytes, string fileType = ".png")
     {
