@@ -2,6 +2,8 @@ using System.Numerics;
 using Ostrel.Engine;
 using Ostrel.Engine.Diagnostics;
 using Ostrel.Engine.Hosting;
+using Ostrel.Engine.Rendering;
+using Ostrel.Engine.Tweening;
 using Ostrel.Game.Tests.Support;
 using Runtime.General;
 
@@ -94,6 +96,30 @@ public sealed class ExtensionsTests
     {
         Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 0.5f), new Color(0.1f, 0.2f, 0.3f, 1f).CreateCopyWithNewAlpha(0.5f));
         Assert.Equal(new Vector2(1, 2), new Vector3(1, 2, 3).ToXY());
+    }
+
+    [Fact]
+    public void Tween_settings_helpers_change_only_what_they_name()
+    {
+        var settings = new TweenSettings<float>(0.5f, 1.2f, 0.3f, Ease.OutBack) { EndDelay = 0.4f, Cycles = 2 };
+
+        Assert.Equal(settings with { StartValue = 1.2f, EndValue = 0.5f }, settings.WithReverse());
+        Assert.Equal(settings with { StartDelay = 0.1f }, settings.WithDelay(0.1f));
+        Assert.Equal(settings with { StartDelay = 0.1f }, settings.WithDelay(0.1f, -1f));
+        Assert.Equal(settings with { StartDelay = 0.1f, EndDelay = 0.7f }, settings.WithDelay(0.1f, 0.7f));
+        Assert.Equal(settings with { Duration = 0f }, settings.WithSnap(true));
+        Assert.Equal(settings, settings.WithSnap(false));
+    }
+
+    [Fact]
+    public void The_main_texture_key_addresses_a_materials_main_texture()
+    {
+        var texture = Texture.Solid(Color.White);
+        var material = new Material();
+
+        material.SetTexture(Constants.ShaderKeys.MainTexKey, texture);
+
+        Assert.Same(texture, material.MainTexture);
     }
 
     [Fact]

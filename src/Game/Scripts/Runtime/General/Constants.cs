@@ -1,3 +1,5 @@
+using Ostrel.Engine.Rendering;
+
 namespace Runtime.General;
 
 /// <summary>Fixed names the code and the authored content share.</summary>
@@ -15,5 +17,11 @@ public static class Constants
     public static class Scenes
     {
         public const string Game = "Game";
+    }
+
+    public static class ShaderKeys
+    {
+        /// <summary>The renderer's id of the "_MainTex" material property.</summary>
+        public static int MainTexKey { get; } = Material.PropertyToId("_MainTex");
     }
 }

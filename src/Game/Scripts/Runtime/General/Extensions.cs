@@ -2,10 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Ostrel.Engine;
 using Ostrel.Engine.Tasks;
+using Ostrel.Engine.Tweening;
 
 namespace Runtime.General;
 
-/// <summary>Small conveniences shared across the game: the amount formatters behind every currency label, and task and collection helpers.</summary>
+/// <summary>Small conveniences shared across the game: the amount formatters behind every currency label, task, tween and collection helpers.</summary>
 public static class Extensions
 {
     /// <summary>
@@ -63,6 +64,18 @@ public static class Extensions
 
         return false;
     }
+
+    /// <summary>The same tween played backwards: start and end values swapped.</summary>
+    public static TweenSettings<T> WithReverse<T>(this TweenSettings<T> settings) =>
+        settings with { StartValue = settings.EndValue, EndValue = settings.StartValue };
+
+    /// <summary>The tween with its start delay set; the end delay changes only when <paramref name="endDelay"/> is above 0.</summary>
+    public static TweenSettings<T> WithDelay<T>(this TweenSettings<T> settings, float startDelay, float endDelay = 0f) =>
+        endDelay > 0f ? settings with { StartDelay = startDelay, EndDelay = endDelay } : settings with { StartDelay = startDelay };
+
+    /// <summary>When <paramref name="snap"/>, the tween jumps straight to its end (duration 0).</summary>
+    public static TweenSettings<T> WithSnap<T>(this TweenSettings<T> settings, bool snap) =>
+        snap ? settings with { Duration = 0f } : settings;
 
     // Works on a long so that the negative of int.MinValue still has a value.
     private static string Shorthand(long value)
