@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace Ostrel.Engine.UI;
+
+/// <summary>
+/// Routes the pointer to the UI at the start of every frame, before the 3D pointer router (input
+/// order −100). The topmost graphic under the pointer that blocks hits takes the event; a press that
+/// lands on one is claimed, so colliders behind the UI never see it. Enter and exit go to every
+/// object between the old and the new one under the pointer; down bubbles to the nearest handler;
+/// up goes to whoever took the press; a click needs the release over the object that took the press.
+/// </summary>
+public sealed class UiInputSystem : EngineSystem
+{
+    private readonly PointerEventData _data = new();
+    private readonly List<GameObject> _hovered = [];
+    private Vector2 _lastPosition;
+    private bool _uiPress;
+
+    public override int Order => -100;
+
+    /// <summary>What feeds the UI; nothing until an input backend is attached.</summary>
+    internal IUiInput Input { get; set; } = NoUiInput.Instance;
+
+    /// <summary>True when the pointer is over a graphic that catches it.</summary>
+    public bool IsPointerOverUi => _data.PointerCurrentRaycast is { IsDestroyed: false };
+
+    /// <summary>The pointer as the UI saw it this frame.</summary>
+    public PointerEventData CurrentPointer => _data;
+
+    protected internal override void OnInput()
+    {
+        var input = Input;
+        var ui = Runtime.GetSystem<UiSystem>();
+        var position = input.PointerPosition;
+        _data.Delta = position - _lastPosition;
+        _data.Position = position;
+        _lastPosition = position;
+
+        var hit = ui.Raycast(position);
+        _data.PointerCurrentRaycast = hit;
+        UpdateHover(hit);
+
+        if (input.PointerPressed)
+            Press(input, hit);
+        else if (input.PointerHeld && _data.IsPressed && _data.Delta != Vector2.Zero)
+            UiEvents.Execute<IDragHandler>(_data.PointerDrag, _data, static (h, e) => h.OnDrag(e));
+
+        // The 3D router must not see any part of a press the UI took, its release included.
+        if (_uiPress)
+            input.ClaimPointer();
+
+        if (input.PointerReleased && _data.IsPressed)
+            Release(hit);
+    }
+
+    private void Press(IUiInput input, GameObject? hit)
+    {
+        _data.IsPressed = true;
+        _data.PressPosition = _data.Position;
+        _data.PointerPress = null;
+        _data.PointerDrag = null;
+        _uiPress = hit is not null;
+        if (hit is null)
+            return;
+        input.ClaimPointer();
+        _data.PointerPress = UiEvents.Bubble<IPointerDownHandler>(hit, _data, static (h, e) => h.OnPointerDown(e))
+            ?? UiEvents.FindHandler<IPointerClickHandler>(hit);
+        _data.PointerDrag = UiEvents.FindHandler<IDragHandler>(hit);
+    }
+
+    private void Release(GameObject? hit)
+    {
+        var press = _data.PointerPress;
+        _data.IsPressed = false;
+        _uiPress = false;
+        UiEvents.Execute<IPointerUpHandler>(press, _data, static (h, e) => h.OnPointerUp(e));
+        if (press is not null && ReferenceEquals(press, UiEvents.FindHandler<IPointerClickHandler>(hit)))
+            UiEvents.Execute<IPointerClickHandler>(press, _data, static (h, e) => h.OnPointerClick(e));
+        _data.PointerPress = null;
+        _data.PointerDrag = null;
+    }
+
+    private void UpdateHover(GameObject? target)
+    {
+        var current = _data.PointerEnter;
+        if (current is { IsDestroyed: true })
+            current = null;
+        if (ReferenceEquals(current, target) && target is not null)
+            return;
+
+        // Leave everything up to the first object the old and the new target share.
+        var common = CommonAncestor(current, target);
+        for (var t = current?.Transform; t is not null && !ReferenceEquals(t.GameObject, common); t = t.Parent)
+        {
+            UiEvents.Execute<IPointerExitHandler>(t.GameObject, _data, static (h, e) => h.OnPointerExit(e));
+            _hovered.Remove(t.GameObject);
+        }
+
+        if (target is null)
+        {
+            foreach (var go in _hovered)
+                UiEvents.Execute<IPointerExitHandler>(go, _data, static (h, e) => h.OnPointerExit(e));
+            _hovered.Clear();
+        }
+
+        _data.PointerEnter = target;
+        for (var t = target?.Transform; t is not null && !ReferenceEquals(t.GameObject, common); t = t.Parent)
+        {
+            _hovered.Add(t.GameObject);
+            UiEvents.Execute<IPointerEnterHandler>(t.GameObject, _data, static (h, e) => h.OnPointerEnter(e));
+        }
+    }
+
+    private static GameObject? CommonAncestor(GameObject? a, GameObject? b)
+    {
+        if (a is null || b is null)
+            return null;
+        for (var t = b.Transform; t is not null; t = t.Parent)
+        {
+            if (a.Transform.IsChildOf(t))
+                return t.GameObject;
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Ostrel.Engine.Rendering.Canvas;
+
+namespace Ostrel.Engine.UI;
+
+/// <summary>
+/// Lays out and draws every canvas once per frame, after the 3D scene (render order 1000). The
+/// layout pass walks each canvas top-down: it resolves every rectangle, combines canvas groups and
+/// masks, lets layout controllers place their children, and records what to draw and what the
+/// pointer can hit, in draw order. Headless the pass runs the same and only the drawing is skipped,
+/// so hit tests and widget states work in tests.
+/// </summary>
+public sealed class UiSystem : EngineSystem
+{
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<Canvas> _sorted = [];
+    private readonly List<DrawItem> _draws = [];
+    private readonly List<HitItem> _hits = [];
+    private RaylibCanvasRenderer? _raylib;
+
+    public override int Order => 1000;
+
+    /// <summary>Where drawing goes; by default the window's raylib backend, or nothing headless.</summary>
+    internal ICanvasRenderer? Renderer { get; set; }
+
+    /// <summary>Enabled canvases, in the order they are drawn.</summary>
+    public IReadOnlyList<Canvas> Canvases => _sorted;
+
+    /// <summary>Frames the layout pass has run (for tests and the benchmark).</summary>
+    internal int Passes { get; private set; }
+
+    internal int DrawCount => _draws.Count;
+
+    /// <summary>
+    /// The object of the topmost graphic under a screen point that catches the pointer, as the last
+    /// frame drew it: a raycast target, inside every mask above it, under canvas groups that block hits.
+    /// </summary>
+    public GameObject? Raycast(Vector2 screenPoint)
+    {
+        for (var i = _hits.Count - 1; i >= 0; i--)
+        {
+            var hit = _hits[i];
+            var graphic = hit.Graphic;
+            if (!graphic.IsActiveAndEnabled || !graphic.RaycastTarget)
+                continue;
+            if (hit.Clip is { } clip && !clip.Contains(screenPoint))
+                continue;
+            if (!Matrix3x2.Invert(hit.ToScreen, out var toLocal))
+                continue;
+            if (graphic.Hits(Vector2.Transform(screenPoint, toLocal), hit.Rect))
+                return graphic.GameObject;
+        }
+
+        return null;
+    }
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas))
+            _canvases.Add(canvas);
+        Runtime.GetSystem<UiInputSystem>();
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>Resolves every canvas and rebuilds the draw and hit lists.</summary>
+    internal void LayoutPass()
+    {
+        Passes++;
+        _draws.Clear();
+        _hits.Clear();
+        _sorted.Clear();
+        foreach (var canvas in _canvases)
+        {
+            // A canvas inside another UI tree is laid out as part of that tree.
+            if (canvas.IsActiveAndEnabled && canvas.RectTransform.ParentRect is null)
+                _sorted.Add(canvas);
+        }
+
+        // Stable: canvases of equal order keep the order they were enabled in.
+        for (var i = 1; i < _sorted.Count; i++)
+        {
+            var c = _sorted[i];
+            var j = i - 1;
+            while (j >= 0 && _sorted[j].SortingOrder > c.SortingOrder)
+            {
+                _sorted[j + 1] = _sorted[j];
+                j--;
+            }
+
+            _sorted[j + 1] = c;
+        }
+
+        foreach (var canvas in _sorted)
+        {
+            var root = canvas.RectTransform;
+            canvas.ResolveRoot(root);
+            Visit(root, CanvasGroup.GroupState.Open, null, canvas.ScaleFactor);
+        }
+    }
+
+    protected internal override void OnRender()
+    {
+        LayoutPass();
+        var renderer = Renderer ?? (Runtime.Graphics.IsWindowed ? _raylib ??= new RaylibCanvasRenderer() : null);
+        if (renderer is null || _draws.Count == 0)
+            return;
+
+        renderer.Begin(Runtime.Graphics.Width, Runtime.Graphics.Height);
+        Rect? clip = null;
+        renderer.SetClip(null);
+        foreach (var item in _draws)
+        {
+            if (item.Clip != clip)
+            {
+                clip = item.Clip;
+                renderer.SetClip(clip);
+            }
+
+            item.Graphic.Draw(renderer, item.Draw);
+        }
+
+        renderer.End();
+    }
+
+    protected internal override void OnShutdown()
+    {
+        // GPU copies of glyphs must go while the window is still open.
+        if (_raylib is not null)
+            FontAtlasCache.Clear();
+    }
+
+    private void Visit(RectTransform rect, CanvasGroup.GroupState groups, Rect? clip, float canvasScale)
+    {
+        var components = rect.GameObject.ComponentList;
+        var toScreen = rect.ToScreen2D;
+        var local = rect.ResolvedRect;
+
+        // Groups and masks first: they apply to the graphics of their own object too.
+        foreach (var c in components)
+        {
+            if (c is CanvasGroup { IsActiveAndEnabled: true } group)
+                groups = group.IgnoreParentGroups ? CanvasGroup.GroupState.Open.Combine(group) : groups.Combine(group);
+            else if (c is RectMask { IsActiveAndEnabled: true } mask)
+                clip = Intersect(clip, mask.ScreenRectOf(local, toScreen));
+        }
+
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Graphic { IsActiveAndEnabled: true } graphic:
+                    if (groups.Alpha > 0f && clip is not { Width: <= 0f } && clip is not { Height: <= 0f })
+                        _draws.Add(new DrawItem(graphic, new GraphicDraw(toScreen, local, groups.Alpha, canvasScale), clip));
+                    if (graphic.RaycastTarget && groups.BlocksRaycasts)
+                        _hits.Add(new HitItem(graphic, toScreen, local, clip));
+                    break;
+                case Selectable { IsActiveAndEnabled: true } selectable:
+                    selectable.RefreshState(groups.Interactable);
+                    break;
+                case ILayoutController controller when components[i].IsActiveAndEnabled:
+                    controller.SetLayout();
+                    break;
+            }
+        }
+
+        var children = rect.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (!child.ActiveInHierarchy || child.GetComponent<RectTransform>() is not { } childRect)
+                continue;
+            childRect.ResolveIn(local, rect.ResolvedLocalToScreen);
+            Visit(childRect, groups, clip, canvasScale);
+        }
+    }
+
+    private static Rect Intersect(Rect? outer, Rect inner) => outer is { } o ? o.Intersect(inner) : inner;
+
+    private readonly record struct DrawItem(Graphic Graphic, GraphicDraw Draw, Rect? Clip);
+
+    private readonly record struct HitItem(Graphic Graphic, Matrix3x2 ToScreen, Rect Rect, Rect? Clip);
+}
