@@ -15,6 +15,9 @@ internal static class ExecutableRun
             RedirectStandardError = true,
             WorkingDirectory = workingDirectory ?? AppContext.BaseDirectory,
         };
+
+        // The game keeps a copy of its saves in the user's downloads folder; a test run must not.
+        start.Environment["XDG_DOWNLOAD_DIR"] = DownloadsFolder;
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
         var output = process.StandardOutput.ReadToEndAsync(ct);
         var error = process.StandardError.ReadToEndAsync(ct);
@@ -32,6 +35,9 @@ internal static class ExecutableRun
 
         return (process.ExitCode, await output, await error);
     }
+
+    /// <summary>Stands in for the user's downloads folder in every run started by the tests.</summary>
+    public static string DownloadsFolder { get; } = Directory.CreateTempSubdirectory("ostrel-downloads-").FullName;
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 }
