@@ -10,6 +10,9 @@ namespace Ostrel.Engine.Tweening;
 /// </summary>
 internal sealed class TweenCore
 {
+    // Frame times add up in float steps: a tween due at 1.2 s must not wait for the frame after 1.2000001 s.
+    private const double TimeEpsilon = 1e-5;
+
     public int Id;
     public bool Done;
     public TweenCore? Parent;
@@ -94,7 +97,7 @@ internal sealed class TweenCore
         }
 
         var length = CycleLength;
-        var finished = !IsInfinite && t >= TotalDuration;
+        var finished = !IsInfinite && t >= TotalDuration - TimeEpsilon;
         int cycle;
         double local;
         if (finished)
@@ -106,6 +109,12 @@ internal sealed class TweenCore
         {
             cycle = length > 0f ? (int)(t / length) : 0;
             local = t - (cycle * (double)length);
+            // Exactly on a cycle boundary the cycle that just ended shows its end.
+            if (cycle > 0 && local < TimeEpsilon)
+            {
+                cycle--;
+                local = length;
+            }
         }
 
         // The first start delay writes nothing: the target keeps whatever it shows.
@@ -225,7 +234,7 @@ internal sealed class TweenCore
     private void EvaluateSequence(double t)
     {
         var length = SequenceLength;
-        var finished = !IsInfinite && t >= TotalDuration;
+        var finished = !IsInfinite && t >= TotalDuration - TimeEpsilon;
         int cycle;
         double local;
         if (finished || length <= 0f)
@@ -238,6 +247,11 @@ internal sealed class TweenCore
         {
             cycle = (int)(t / length);
             local = t - (cycle * (double)length);
+            if (cycle > 0 && local < TimeEpsilon)
+            {
+                cycle--;
+                local = length;
+            }
         }
 
         // Finish every cycle passed over before going on in the current one.
