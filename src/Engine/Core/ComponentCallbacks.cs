@@ -11,6 +11,7 @@ internal enum ComponentCallbacks
     Update = 1,
     FixedUpdate = 2,
     LateUpdate = 4,
+    CollisionEnter = 8,
 }
 
 internal static class ComponentCallbackCache
@@ -26,12 +27,14 @@ internal static class ComponentCallbackCache
             result |= ComponentCallbacks.FixedUpdate;
         if (Overrides(t, "LateUpdate"))
             result |= ComponentCallbacks.LateUpdate;
+        if (Overrides(t, "OnCollisionEnter", typeof(Physics.Collision)))
+            result |= ComponentCallbacks.CollisionEnter;
         return result;
     });
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters);
         return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);
     }
 }

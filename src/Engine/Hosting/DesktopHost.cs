@@ -1,4 +1,5 @@
 using Ostrel.Engine.Diagnostics;
+using Ostrel.Engine.Input;
 using Raylib_cs;
 
 namespace Ostrel.Engine.Hosting;
@@ -48,6 +49,8 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException("The window could not be opened.");
         _window = new RaylibWindow();
         Runtime.Graphics = _window;
+        Runtime.InputBackend = new RaylibInputBackend();
+        Runtime.GetSystem<InputSystem>();
         Raylib.SetExitKey(KeyboardKey.Null);
         if (_options.Fullscreen)
             Raylib.ToggleBorderlessWindowed();

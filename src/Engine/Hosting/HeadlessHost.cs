@@ -1,4 +1,5 @@
 using Ostrel.Engine.Device;
+using Ostrel.Engine.Input;
 using Ostrel.Engine.Rendering;
 
 namespace Ostrel.Engine.Hosting;
@@ -45,12 +46,17 @@ public sealed class HeadlessHost : IDisposable
         })
         {
             Graphics = Graphics,
+            InputBackend = Input,
         };
+        Runtime.GetSystem<InputSystem>();
     }
 
     public EngineRuntime Runtime { get; }
 
     public NullGraphicsDevice Graphics { get; }
+
+    /// <summary>The pointer, keys and gamepad the frames see; a test presses and moves them.</summary>
+    public ScriptedInputBackend Input { get; } = new();
 
     public float FrameStep { get; set; }
 

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Ostrel.Engine.Physics;
+
+namespace Ostrel.Engine.Tests.Physics;
+
+using Physics = Ostrel.Engine.Physics.Physics;
+
+public sealed class RaycastTests : IDisposable
+{
+    private const int Near = 8;
+    private const int Middle = 9;
+
+    private readonly PhysicsWorld _world = new();
+    private readonly BoxCollider _near;
+    private readonly BoxCollider _middle;
+    private readonly MeshCollider _ground;
+
+    // Straight down from y = 20: a box at y 10 (layer 8), a box at y 5 (layer 9), then the ground at 0.
+    public RaycastTests()
+    {
+        _near = PhysicsWorld.Box("Near", new Vector3(0, 10, 0), new Vector3(2, 1, 2)).GetComponent<BoxCollider>()!;
+        _near.GameObject.Layer = Near;
+        _middle = PhysicsWorld.Box("Middle", new Vector3(0, 5, 0), new Vector3(2, 1, 2)).GetComponent<BoxCollider>()!;
+        _middle.GameObject.Layer = Middle;
+        _ground = PhysicsWorld.Terrain("Ground", 10, 10, 1f, (_, _) => 0f, new Vector3(-5, 0, -5));
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    [Theory]
+    [InlineData("everything", "Near", 9.5f)]
+    [InlineData("mask without near", "Middle", 14.5f)]
+    [InlineData("mask without near and middle", "Ground", 20f)]
+    [InlineData("near switched off", "Middle", 14.5f)]
+    [InlineData("near object switched off", "Middle", 14.5f)]
+    [InlineData("near and middle off", "Ground", 20f)]
+    [InlineData("too short", null, 0f)]
+    [InlineData("nothing in the mask", null, 0f)]
+    public void A_ray_reports_the_nearest_collider_it_may_see(string setup, string? expected, float distance)
+    {
+        var mask = Physics.AllLayers;
+        var maxDistance = 100f;
+        switch (setup)
+        {
+            case "mask without near":
+                mask = ~(1 << Near);
+                break;
+            case "mask without near and middle":
+                mask = ~((1 << Near) | (1 << Middle));
+                break;
+            case "near switched off":
+                _near.Enabled = false;
+                break;
+            case "near object switched off":
+                _near.GameObject.SetActive(false);
+                break;
+            case "near and middle off":
+                _near.Enabled = false;
+                _middle.Enabled = false;
+                break;
+            case "too short":
+                maxDistance = 9f;
+                break;
+            case "nothing in the mask":
+                mask = 0;
+                break;
+        }
+
+        var found = Physics.Raycast(new Vector3(0, 20, 0), Vector3.UnitY * -3f, maxDistance, mask, out var hit);
+
+        Assert.Equal(expected is not null, found);
+        if (expected is null)
+            return;
+        Assert.Equal(expected, hit.Collider.Name);
+        Assert.Equal(distance, hit.Distance, 0.001f);
+        Assert.Equal(20f - distance, hit.Point.Y, 0.001f);
+        Assert.Equal(0f, hit.Point.X, 0.001f);
+        Assert.Equal(1f, hit.Normal.Y, 0.001f);
+    }
+
+    [Fact]
+    public void Rays_down_onto_mesh_corners_and_edges_still_hit()
+    {
+        var misses = 0;
+        for (var x = -4f; x <= 4f; x += 0.5f)
+        {
+            for (var z = -4f; z <= 4f; z += 0.5f)
+            {
+                if (!Physics.Raycast(new Vector3(x, 3, z), -Vector3.UnitY, 10f, 1 << 0, out var hit) || hit.Collider != _ground)
+                    misses++;
+            }
+        }
+
+        Assert.Equal(0, misses);
+    }
+
+    [Fact]
+    public void A_ray_starting_inside_a_collider_sees_what_lies_beyond_it()
+    {
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 100f, Physics.AllLayers, out var hit));
+        Assert.Same(_middle, hit.Collider);
+    }
+
+    [Fact]
+    public void A_ray_sees_a_collider_moved_since_the_last_step_where_it_is_now()
+    {
+        _near.Transform.Position = new Vector3(30, 10, 0);
+        Assert.True(Physics.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(_middle, hit.Collider);
+        Assert.True(Physics.Raycast(new Vector3(30, 20, 0), -Vector3.UnitY, out hit));
+        Assert.Same(_near, hit.Collider);
+    }
+
+    [Fact]
+    public void Triggers_are_seen_unless_queries_are_told_to_skip_them()
+    {
+        _near.IsTrigger = true;
+        Assert.True(Physics.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(_near, hit.Collider);
+
+        Physics.QueriesHitTriggers = false;
+        Assert.True(Physics.Raycast(new Vector3(0, 20, 0), -Vector3.UnitY, out hit));
+        Assert.Same(_middle, hit.Collider);
+    }
+
+    [Fact]
+    public void Layer_masks_come_from_layer_names()
+    {
+        LayerMask.SetLayerName(Near, "Plane");
+        Assert.Equal(Near, LayerMask.NameToLayer("Plane"));
+        Assert.Equal("Plane", LayerMask.LayerToName(Near));
+        Assert.Equal(-1, LayerMask.NameToLayer("No such layer"));
+        Assert.Equal((1 << Near) | 1, LayerMask.GetMask("Plane", "Default", "No such layer").Value);
+        Assert.Equal(Physics.IgnoreRaycastLayer, LayerMask.NameToLayer("Ignore Raycast"));
+        Assert.True(LayerMask.Everything.Contains(31));
+        Assert.False(((LayerMask)(~(1 << Near))).Contains(Near));
+    }
+}
