@@ -12,7 +12,8 @@ internal static class WindowRun
     /// <summary>Where the screenshots of the window tests are kept for a person to look at.</summary>
     public static string ShotDirectory { get; } = Path.Combine(AppContext.BaseDirectory, "window-shots");
 
-    public static Texture Capture(string name, Action<Scene> build, int frames = 3)
+    /// <summary>Opens the window; <paramref name="inspect"/> runs after the last frame, while the scene still exists.</summary>
+    public static Texture Capture(string name, Action<Scene> build, int frames = 3, Action? inspect = null)
     {
         Assert.SkipUnless(DesktopHost.HasDisplay, "needs an X display (scripts/test.sh starts one)");
         var path = Path.Combine(ShotDirectory, name + ".png");
@@ -29,6 +30,7 @@ internal static class WindowRun
         {
             var rc = host.Run(name, frames);
             Assert.Equal(0, rc);
+            inspect?.Invoke();
         }
 
         var shot = Texture.FromEncoded(File.ReadAllBytes(path));

@@ -1,0 +1,9 @@
+namespace Ostrel.Engine.Audio;
+
+public enum Waveform
+{
+    Sine = 0,
+    Square = 1,
+    Triangle = 2,
+    Saw = 3,
+}
