@@ -41,7 +41,7 @@ public sealed class UiInputSystem : EngineSystem
         UpdateHover(hit);
 
         if (input.PointerPressed)
-            Press(input, hit);
+            Press(hit);
         else if (input.PointerHeld && _data.IsPressed && _data.Delta != Vector2.Zero)
             UiEvents.Execute<IDragHandler>(_data.PointerDrag, _data, static (h, e) => h.OnDrag(e));
 
@@ -53,7 +53,7 @@ public sealed class UiInputSystem : EngineSystem
             Release(hit);
     }
 
-    private void Press(IUiInput input, GameObject? hit)
+    private void Press(GameObject? hit)
     {
         _data.IsPressed = true;
         _data.PressPosition = _data.Position;
@@ -62,7 +62,6 @@ public sealed class UiInputSystem : EngineSystem
         _uiPress = hit is not null;
         if (hit is null)
             return;
-        input.ClaimPointer();
         _data.PointerPress = UiEvents.Bubble<IPointerDownHandler>(hit, _data, static (h, e) => h.OnPointerDown(e))
             ?? UiEvents.FindHandler<IPointerClickHandler>(hit);
         _data.PointerDrag = UiEvents.FindHandler<IDragHandler>(hit);

@@ -16,6 +16,7 @@ public sealed class UiSystem : EngineSystem
     private readonly List<Canvas> _sorted = [];
     private readonly List<DrawItem> _draws = [];
     private readonly List<HitItem> _hits = [];
+    private readonly List<UiParticleSystem> _particles = [];
     private RaylibCanvasRenderer? _raylib;
 
     public override int Order => 1000;
@@ -63,6 +64,14 @@ public sealed class UiSystem : EngineSystem
 
     internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
 
+    internal void AddParticles(UiParticleSystem particles)
+    {
+        if (!_particles.Contains(particles))
+            _particles.Add(particles);
+    }
+
+    internal void RemoveParticles(UiParticleSystem particles) => _particles.Remove(particles);
+
     /// <summary>Resolves every canvas and rebuilds the draw and hit lists.</summary>
     internal void LayoutPass()
     {
@@ -99,11 +108,20 @@ public sealed class UiSystem : EngineSystem
         }
     }
 
+    // UI effects move after LateUpdate like the 3D ones, so they are where the frame draws them.
+    protected internal override void OnLateUpdate()
+    {
+        var dt = Time.DeltaTime;
+        var unscaled = Time.UnscaledDeltaTime;
+        for (var i = _particles.Count - 1; i >= 0; i--)
+            _particles[i].Step(dt, unscaled);
+    }
+
     protected internal override void OnRender()
     {
         LayoutPass();
         var renderer = Renderer ?? (Runtime.Graphics.IsWindowed ? _raylib ??= new RaylibCanvasRenderer() : null);
-        if (renderer is null || _draws.Count == 0)
+        if (renderer is null)
             return;
 
         renderer.Begin(Runtime.Graphics.Width, Runtime.Graphics.Height);
@@ -150,6 +168,8 @@ public sealed class UiSystem : EngineSystem
             switch (components[i])
             {
                 case Graphic { IsActiveAndEnabled: true } graphic:
+                    if (graphic is UiParticleSystem particles)
+                        particles.PlaceEmitter(toScreen, canvasScale);
                     if (groups.Alpha > 0f && clip is not { Width: <= 0f } && clip is not { Height: <= 0f })
                         _draws.Add(new DrawItem(graphic, new GraphicDraw(toScreen, local, groups.Alpha, canvasScale), clip));
                     if (graphic.RaycastTarget && groups.BlocksRaycasts)

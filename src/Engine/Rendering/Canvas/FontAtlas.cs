@@ -70,25 +70,27 @@ internal sealed unsafe class FontAtlas
 
     public Glyph GetGlyph(int codepoint) => _glyphs.TryGetValue(codepoint, out var g) ? g : Fallback;
 
-    /// <summary>Rasterises again once a window exists, so the atlas gets its texture.</summary>
+    /// <summary>Uploads the atlas once a window exists; without one this does nothing.</summary>
     internal void EnsureTexture()
     {
-        if (HasTexture || !Raylib.IsWindowReady())
+        if (HasTexture || IsFreed || !Raylib.IsWindowReady())
             return;
-        Release();
-        _native = Load();
+        // Pack the glyphs kept on the CPU again (the packing is the same) and upload that image.
+        Rectangle* recs = null;
+        var image = Raylib.GenImageFontAtlas(_native.Glyphs, &recs, _native.GlyphCount, PixelHeight, _native.GlyphPadding, 0);
+        Raylib.MemFree(_native.Recs);
+        _native.Recs = recs;
+        _native.Texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(_native.Texture, Raylib_cs.TextureFilter.Bilinear);
     }
 
     internal void Free()
     {
+        if (IsFreed)
+            return;
         IsFreed = true;
-        Release();
-    }
-
-    private void Release()
-    {
-        if (_native.Texture.Id != 0)
+        if (_native.Texture.Id != 0 && Raylib.IsWindowReady())
             Raylib.UnloadTexture(_native.Texture);
         if (_native.Glyphs != null)
             Raylib.UnloadFontData(_native.Glyphs, _native.GlyphCount);
@@ -97,16 +99,28 @@ internal sealed unsafe class FontAtlas
         _native = default;
     }
 
+    // Rasterises on the CPU only. raylib's own loader would also upload a texture whenever it believes a
+    // GPU is there, which it still does after its window has closed.
     private Raylib_cs.Font Load()
     {
+        const int padding = 4;
         fixed (byte* data = _faceBytes)
         fixed (int* codepoints = Codepoints)
         {
-            using var type = new Utf8Buffer(".ttf");
-            var font = Raylib.LoadFontFromMemory(type.AsPointer(), data, _faceBytes.Length, PixelHeight, codepoints, Codepoints.Length);
-            if (font.Glyphs == null || font.GlyphCount == 0)
+            var glyphs = Raylib.LoadFontData(data, _faceBytes.Length, PixelHeight, codepoints, Codepoints.Length, FontType.Default);
+            if (glyphs == null)
                 throw new InvalidDataException($"{Font} could not be rasterised at {PixelHeight} px.");
-            return font;
+            Rectangle* recs = null;
+            var image = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, PixelHeight, padding, 0);
+            Raylib.UnloadImage(image);
+            return new Raylib_cs.Font
+            {
+                BaseSize = PixelHeight,
+                GlyphCount = Codepoints.Length,
+                GlyphPadding = padding,
+                Glyphs = glyphs,
+                Recs = recs,
+            };
         }
     }
 

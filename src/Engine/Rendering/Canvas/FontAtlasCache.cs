@@ -14,6 +14,9 @@ internal static class FontAtlasCache
     private static readonly Dictionary<(Font Font, bool Bold, int Pixels), FontAtlas> Atlases = [];
     private static long _uses;
 
+    // Headless there is no window to have routed raylib's messages yet; its info lines would go to standard output.
+    static FontAtlasCache() => Hosting.RaylibLog.Install();
+
     public static int Count => Atlases.Count;
 
     public static FontAtlas Get(Font font, bool bold, int pixelHeight)

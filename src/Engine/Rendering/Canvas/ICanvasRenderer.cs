@@ -11,6 +11,9 @@ internal interface ICanvasRenderer
     /// <summary>Restricts what follows to a screen rectangle; null draws everywhere again.</summary>
     void SetClip(Rect? screenRect);
 
+    /// <summary>Additive blending adds light (sparks, glows); off, colours cover what is behind by their alpha.</summary>
+    void SetAdditive(bool additive);
+
     /// <summary>A textured quad; <paramref name="uv"/> is in [0, 1] with v running down the texture. No texture draws plain colour.</summary>
     void DrawQuad(in CanvasQuad quad, Texture? texture, Rect uv, Color color);
 

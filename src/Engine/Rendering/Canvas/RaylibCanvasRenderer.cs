@@ -11,6 +11,7 @@ internal sealed class RaylibCanvasRenderer : ICanvasRenderer
 {
     private int _screenHeight;
     private bool _clipping;
+    private bool _additive;
 
     public void Begin(int screenWidth, int screenHeight)
     {
@@ -39,6 +40,17 @@ internal sealed class RaylibCanvasRenderer : ICanvasRenderer
         _clipping = true;
     }
 
+    public void SetAdditive(bool additive)
+    {
+        if (additive == _additive)
+            return;
+        _additive = additive;
+        if (additive)
+            Raylib.BeginBlendMode(BlendMode.Additive);
+        else
+            Raylib.EndBlendMode();
+    }
+
     public void DrawQuad(in CanvasQuad quad, Texture? texture, Rect uv, Color color)
     {
         var id = texture is null ? Rlgl.GetTextureIdDefault() : RaylibTextureCache.Get(texture).Id;
@@ -57,6 +69,7 @@ internal sealed class RaylibCanvasRenderer : ICanvasRenderer
 
     public void End()
     {
+        SetAdditive(false);
         SetClip(null);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
