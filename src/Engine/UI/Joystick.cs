@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Ostrel.Engine.UI;
 
+using Input = Ostrel.Engine.Input.Input;
+
 /// <summary>
 /// An on-screen stick. Pressing inside its rectangle and dragging moves the handle; the offset from
 /// the middle of <see cref="Background"/> (its own rectangle unless set), over half its size, gives
@@ -86,8 +88,7 @@ public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPo
     {
         if (IsDragging)
             return;
-        var input = GameObject.Runtime.GetSystem<UiInputSystem>().Input;
-        SetInput(new Vector2(input.GetAxis("Horizontal"), input.GetAxis("Vertical")));
+        SetInput(new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical")));
     }
 
     protected internal override void OnDisable()

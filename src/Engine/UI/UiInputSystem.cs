@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Ostrel.Engine.UI;
 
+using Input = Ostrel.Engine.Input.Input;
+
 /// <summary>
 /// Routes the pointer to the UI at the start of every frame, before the 3D pointer router (input
 /// order −100). The topmost graphic under the pointer that blocks hits takes the event; a press that
@@ -18,9 +20,6 @@ public sealed class UiInputSystem : EngineSystem
 
     public override int Order => -100;
 
-    /// <summary>What feeds the UI; nothing until an input backend is attached.</summary>
-    internal IUiInput Input { get; set; } = NoUiInput.Instance;
-
     /// <summary>True when the pointer is over a graphic that catches it.</summary>
     public bool IsPointerOverUi => _data.PointerCurrentRaycast is { IsDestroyed: false };
 
@@ -29,9 +28,8 @@ public sealed class UiInputSystem : EngineSystem
 
     protected internal override void OnInput()
     {
-        var input = Input;
         var ui = Runtime.GetSystem<UiSystem>();
-        var position = input.PointerPosition;
+        var position = Input.PointerPosition;
         _data.Delta = position - _lastPosition;
         _data.Position = position;
         _lastPosition = position;
@@ -40,16 +38,16 @@ public sealed class UiInputSystem : EngineSystem
         _data.PointerCurrentRaycast = hit;
         UpdateHover(hit);
 
-        if (input.PointerPressed)
+        if (Input.PointerPressed)
             Press(hit);
-        else if (input.PointerHeld && _data.IsPressed && _data.Delta != Vector2.Zero)
+        else if (Input.PointerHeld && _data.IsPressed && _data.Delta != Vector2.Zero)
             UiEvents.Execute<IDragHandler>(_data.PointerDrag, _data, static (h, e) => h.OnDrag(e));
 
         // The 3D router must not see any part of a press the UI took, its release included.
         if (_uiPress)
-            input.ClaimPointer();
+            Input.ClaimPointer();
 
-        if (input.PointerReleased && _data.IsPressed)
+        if (Input.PointerReleased && _data.IsPressed)
             Release(hit);
     }
 

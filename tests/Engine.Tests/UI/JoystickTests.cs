@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ostrel.Engine.Input;
 using Ostrel.Engine.UI;
 
 namespace Ostrel.Engine.Tests.UI;
@@ -44,25 +45,24 @@ public sealed class JoystickTests : UiFixture
     [Fact]
     public void Keys_and_gamepad_feed_the_same_values_while_no_pointer_drives_it()
     {
-        Pointer.Axes["Horizontal"] = 1f;
-        Pointer.Axes["Vertical"] = 1f;
-        Host.RunFrame();
+        // Up and right held: the keys ramp up to full, and the diagonal is held to length 1.
+        Host.Input.PressKey(Key.Up);
+        Host.Input.PressKey(Key.D);
+        Host.RunSeconds(0.5f);
         Assert.Equal(0.7071f, _stick.Horizontal, 3);
         Assert.Equal(0.7071f, _stick.Vertical, 3);
+        Assert.True(Vector2.Distance(new Vector2(70.71f, 70.71f), _knob.AnchoredPosition) < 0.05f);
+        Host.Input.ReleaseAll();
 
-        Pointer.Axes["Vertical"] = 0f;
-        Pointer.Axes["Horizontal"] = -0.1f;   // a resting gamepad stick inside the dead zone
-        Host.RunFrame();
-        Assert.Equal(Vector2.Zero, _stick.Direction);
-
-        // A press on the stick takes over from the keys until it is released.
-        Pointer.Axes["Horizontal"] = -1f;
-        Press(350f, 300f);
-        Host.RunFrame();
-        Assert.Equal(0.5f, _stick.Horizontal, 3);
-        Release(350f, 300f);
-        Host.RunFrame();
-        Assert.Equal(-1f, _stick.Horizontal, 3);
+        // A gamepad stick pushed halfway left, then a press on the joystick that takes over until released.
+        Host.Input.IsGamepadConnected = true;
+        Host.Input.LeftStick = new Vector2(-0.595f, 0f);   // half travel past the pad's own dead zone
+        Host.RunSeconds(0.5f);                            // long enough for the released keys to settle
+        Assert.Equal(-0.5f, _stick.Horizontal, 2);
+        Press(300f, 390f);
+        Assert.Equal((0f, 0.9f), (_stick.Horizontal, _stick.Vertical));
+        Release(300f, 390f);
+        Assert.Equal(-0.5f, _stick.Horizontal, 2);
     }
 
     [Fact]

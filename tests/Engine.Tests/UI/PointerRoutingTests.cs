@@ -1,7 +1,11 @@
 using System.Numerics;
+using Ostrel.Engine.Physics;
+using Ostrel.Engine.Rendering;
 using Ostrel.Engine.UI;
 
 namespace Ostrel.Engine.Tests.UI;
+
+using Input = Ostrel.Engine.Input.Input;
 
 public sealed class PointerRoutingTests : UiFixture
 {
@@ -72,19 +76,29 @@ public sealed class PointerRoutingTests : UiFixture
     }
 
     [Fact]
-    public void A_press_on_the_ui_is_claimed_so_colliders_behind_it_do_not_see_it()
+    public void A_press_on_the_ui_never_reaches_the_collider_behind_it()
     {
-        AddImage("Panel", null, 0f, 0f, 400f, 400f);
+        // A crate dead ahead of the camera, under the middle of the screen, and a panel over it.
+        new GameObject("Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        var crate = new GameObject("Crate");
+        crate.Transform.Position = new Vector3(0f, 0f, 10f);
+        crate.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 4f);
+        var presses = crate.AddComponent<PressCounter>();
+        var panel = AddImage("Panel", null, 760f, 340f, 400f, 400f);
         Host.RunFrame();
 
-        Press(800f, 800f);
-        Release(800f, 800f);
-        Assert.Equal(0, Pointer.Claims);
+        Press(960f, 540f);
+        Assert.True(Input.IsPointerClaimed);
+        MoveTo(1500f, 540f);   // dragged off the panel: still the UI's press
+        Release(1500f, 540f);
+        Assert.Equal(0, presses.Downs + presses.Ups);
 
-        Press(100f, 100f);
-        MoveTo(900f, 900f);   // dragged off the panel: still the UI's press
-        Release(900f, 900f);
-        Assert.Equal(3, Pointer.Claims);   // the press frame, the drag frame and the release frame
+        panel.GameObject.SetActive(false);
+        Host.RunFrame();
+        Press(960f, 540f);
+        Assert.False(Input.IsPointerClaimed);
+        Release(960f, 540f);
+        Assert.Equal((1, 1), (presses.Downs, presses.Ups));
     }
 
     // A click needs the press and the release over the same button; each row is a pointer path.
@@ -223,6 +237,17 @@ public sealed class PointerRoutingTests : UiFixture
 
         Host.RunSeconds(0.2f);
         Assert.Equal(0f, check.CurrentFadeAlpha);
+    }
+
+    private sealed class PressCounter : Component
+    {
+        public int Downs { get; private set; }
+
+        public int Ups { get; private set; }
+
+        protected internal override void OnPointerDown() => Downs++;
+
+        protected internal override void OnPointerUp() => Ups++;
     }
 
     private sealed class Relay : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler

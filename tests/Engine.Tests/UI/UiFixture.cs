@@ -6,7 +6,7 @@ namespace Ostrel.Engine.Tests.UI;
 
 /// <summary>
 /// A headless host with one canvas at its reference size (1920x1080), so canvas units are screen
-/// pixels; a scripted pointer and a recording renderer are plugged into the UI.
+/// pixels, a recording renderer plugged into the UI, and the host's scripted pointer.
 /// </summary>
 public abstract class UiFixture : IDisposable
 {
@@ -17,7 +17,6 @@ public abstract class UiFixture : IDisposable
         Canvas = new GameObject("Canvas").AddComponent<Canvas>();
         Ui = Host.Runtime.GetSystem<UiSystem>();
         Ui.Renderer = Renderer;
-        Host.Runtime.GetSystem<UiInputSystem>().Input = Pointer;
     }
 
     internal HeadlessHost Host { get; }
@@ -25,8 +24,6 @@ public abstract class UiFixture : IDisposable
     internal Canvas Canvas { get; }
 
     internal UiSystem Ui { get; }
-
-    internal ScriptedUiInput Pointer { get; } = new();
 
     internal RecordingCanvasRenderer Renderer { get; } = new();
 
@@ -48,21 +45,20 @@ public abstract class UiFixture : IDisposable
     /// <summary>Moves the pointer and runs a frame.</summary>
     internal void MoveTo(float x, float y)
     {
-        Pointer.Position = new Vector2(x, y);
+        Host.Input.MovePointer(new Vector2(x, y));
         Host.RunFrame();
     }
 
     internal void Press(float x, float y)
     {
-        Pointer.Position = new Vector2(x, y);
-        Pointer.Down = true;
+        Host.Input.PressPointer(new Vector2(x, y));
         Host.RunFrame();
     }
 
     internal void Release(float x, float y)
     {
-        Pointer.Position = new Vector2(x, y);
-        Pointer.Down = false;
+        Host.Input.MovePointer(new Vector2(x, y));
+        Host.Input.ReleasePointer();
         Host.RunFrame();
     }
 }
