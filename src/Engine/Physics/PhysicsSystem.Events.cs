@@ -249,7 +249,7 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    private void DeliverEvents()
+    internal void DeliverEvents()
     {
         if (_events.Count == 0)
             return;
