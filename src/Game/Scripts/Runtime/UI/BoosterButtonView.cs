@@ -1,0 +1,74 @@
+using Ostrel.Engine;
+using Ostrel.Engine.UI;
+
+namespace Runtime.UI;
+
+/// <summary>
+/// The in-flight booster button. <see cref="Enable"/> arms it; the first click disarms it and fires
+/// the plane's boosters, so one flight fires them at most once.
+/// </summary>
+public sealed class BoosterButtonView : Component
+{
+    /// <summary>Dims the button while it cannot be used.</summary>
+    public GameObject? lockFadeObject { get; set; }
+
+    /// <summary>The lock icon shown while boosters are not bought.</summary>
+    public GameObject? lockObject { get; set; }
+
+    private Button? _button;
+    private bool _enabled;
+
+    /// <summary>True while a click would fire the boosters.</summary>
+    public bool IsArmed => _enabled;
+
+    public void Initialize(bool boostAvailable)
+    {
+        if (boostAvailable)
+            Enable();
+        else
+            Lock();
+    }
+
+    /// <summary>
+    /// Shows the lock. It also disarms the button: a flight without boosters must not fire the ones a
+    /// button armed on an earlier flight and never used.
+    /// </summary>
+    public void Lock()
+    {
+        lockFadeObject?.SetActive(true);
+        lockObject?.SetActive(true);
+        _enabled = false;
+    }
+
+    public void Enable()
+    {
+        lockFadeObject?.SetActive(false);
+        lockObject?.SetActive(false);
+        _enabled = true;
+    }
+
+    /// <summary>Dimmed without the lock: the boosters have been used on this flight.</summary>
+    public void Use()
+    {
+        lockFadeObject?.SetActive(true);
+        lockObject?.SetActive(false);
+    }
+
+    protected override void Awake() => _button = GetComponent<Button>();
+
+    protected override void Start() => _button?.OnClick.AddListener(OnClick);
+
+    private void OnClick()
+    {
+        if (!_enabled)
+            return;
+        _enabled = false;
+        Use();
+        FireBoosters();
+    }
+
+    // Reaches the plane of the current attempt through the game flow, which lands separately.
+    private static void FireBoosters()
+    {
+    }
+}
