@@ -63,8 +63,6 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     /// <summary>The layout pass tells each visible control what its canvas groups allow, so group changes show.</summary>
     internal void RefreshState(bool groupsInteractable) => ShowState(CurrentState(_interactable && groupsInteractable), instant: _shown is null);
 
-    protected internal override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
-
     protected internal override void OnEnable()
     {
         _shown = null;
@@ -90,7 +88,8 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         if (_shown == state)
             return;
         _shown = state;
-        if (Transition == SelectableTransition.ColorTint && TargetGraphic is { IsDestroyed: false } graphic)
+        // Looked up late, so a graphic added after the control still shows its states.
+        if (Transition == SelectableTransition.ColorTint && (TargetGraphic ??= GetComponent<Graphic>()) is { IsDestroyed: false } graphic)
             graphic.CrossFadeColor(Colors.For(state), instant ? 0f : Colors.FadeDuration);
     }
 }

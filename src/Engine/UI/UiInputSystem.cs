@@ -23,9 +23,6 @@ public sealed class UiInputSystem : EngineSystem
     /// <summary>True when the pointer is over a graphic that catches it.</summary>
     public bool IsPointerOverUi => _data.PointerCurrentRaycast is { IsDestroyed: false };
 
-    /// <summary>The pointer as the UI saw it this frame.</summary>
-    public PointerEventData CurrentPointer => _data;
-
     protected internal override void OnInput()
     {
         var ui = Runtime.GetSystem<UiSystem>();

@@ -17,7 +17,13 @@ public sealed class UiSystem : EngineSystem
     private readonly List<DrawItem> _draws = [];
     private readonly List<HitItem> _hits = [];
     private readonly List<UiParticleSystem> _particles = [];
+    private readonly Comparison<Canvas> _drawOrder;
     private RaylibCanvasRenderer? _raylib;
+
+    // Canvases of equal order keep the order they were enabled in.
+    public UiSystem() => _drawOrder = (a, b) => a.SortingOrder != b.SortingOrder
+        ? a.SortingOrder.CompareTo(b.SortingOrder)
+        : _canvases.IndexOf(a).CompareTo(_canvases.IndexOf(b));
 
     public override int Order => 1000;
 
@@ -26,11 +32,6 @@ public sealed class UiSystem : EngineSystem
 
     /// <summary>Enabled canvases, in the order they are drawn.</summary>
     public IReadOnlyList<Canvas> Canvases => _sorted;
-
-    /// <summary>Frames the layout pass has run (for tests and the benchmark).</summary>
-    internal int Passes { get; private set; }
-
-    internal int DrawCount => _draws.Count;
 
     /// <summary>
     /// The object of the topmost graphic under a screen point that catches the pointer, as the last
@@ -75,7 +76,6 @@ public sealed class UiSystem : EngineSystem
     /// <summary>Resolves every canvas and rebuilds the draw and hit lists.</summary>
     internal void LayoutPass()
     {
-        Passes++;
         _draws.Clear();
         _hits.Clear();
         _sorted.Clear();
@@ -86,19 +86,7 @@ public sealed class UiSystem : EngineSystem
                 _sorted.Add(canvas);
         }
 
-        // Stable: canvases of equal order keep the order they were enabled in.
-        for (var i = 1; i < _sorted.Count; i++)
-        {
-            var c = _sorted[i];
-            var j = i - 1;
-            while (j >= 0 && _sorted[j].SortingOrder > c.SortingOrder)
-            {
-                _sorted[j + 1] = _sorted[j];
-                j--;
-            }
-
-            _sorted[j + 1] = c;
-        }
+        _sorted.Sort(_drawOrder);
 
         foreach (var canvas in _sorted)
         {

@@ -85,8 +85,11 @@ public sealed class PointerRoutingTests : UiFixture
         crate.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 4f);
         var presses = crate.AddComponent<PressCounter>();
         var panel = AddImage("Panel", null, 760f, 340f, 400f, 400f);
+        var ui = Host.Runtime.GetSystem<UiInputSystem>();
         Host.RunFrame();
 
+        MoveTo(960f, 540f);
+        Assert.True(ui.IsPointerOverUi);
         Press(960f, 540f);
         Assert.True(Input.IsPointerClaimed);
         MoveTo(1500f, 540f);   // dragged off the panel: still the UI's press
@@ -94,7 +97,8 @@ public sealed class PointerRoutingTests : UiFixture
         Assert.Equal(0, presses.Downs + presses.Ups);
 
         panel.GameObject.SetActive(false);
-        Host.RunFrame();
+        MoveTo(960f, 540f);
+        Assert.False(ui.IsPointerOverUi);
         Press(960f, 540f);
         Assert.False(Input.IsPointerClaimed);
         Release(960f, 540f);

@@ -57,6 +57,12 @@ public sealed class UiWindowTests
         AssertPixel(image, ScreenPoint(fill, new Vector2(0.3f, 0.5f)), SamplePanel.Green);
         AssertPixel(image, ScreenPoint(fill, new Vector2(0.85f, 0.5f)), SamplePanel.Track);
 
+        // The panel's corners are rounded: its very corner shows the backdrop, a little further in the panel.
+        Span<Vector2> corners = stackalloc Vector2[4];
+        sample.Panel.GetScreenCorners(corners);
+        AssertPixel(image, corners[3] + new Vector2(1.5f, -1.5f), SamplePanel.Sky * 0.6f);
+        Assert.True(PixelAt(image, corners[3] + new Vector2(20f, -20f)).G > 0.9f, "the panel is missing at its corner");
+
         // The title's rectangle holds dark ink (its glyphs) on the white panel.
         Assert.True(CountDark(image, sample.Title.RectTransform) > 200, "the title's glyphs are missing");
     }

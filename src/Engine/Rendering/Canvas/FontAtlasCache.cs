@@ -17,8 +17,6 @@ internal static class FontAtlasCache
     // Headless there is no window to have routed raylib's messages yet; its info lines would go to standard output.
     static FontAtlasCache() => Hosting.RaylibLog.Install();
 
-    public static int Count => Atlases.Count;
-
     public static FontAtlas Get(Font font, bool bold, int pixelHeight)
     {
         pixelHeight = Math.Clamp(pixelHeight, MinPixelHeight, MaxPixelHeight);
