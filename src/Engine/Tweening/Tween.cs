@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Ostrel.Engine.Rendering;
 
 namespace Ostrel.Engine.Tweening;
 
@@ -82,8 +83,6 @@ public readonly struct Tween : IEquatable<Tween>
 
     public static bool operator !=(Tween left, Tween right) => !left.Equals(right);
 
-    // ---- Transform tweens -------------------------------------------------------------------
-
     /// <summary>World position.</summary>
     public static Tween Position(Transform target, TweenSettings<Vector3> settings) =>
         Start(target, settings, PositionAccessor.Instance);
@@ -126,7 +125,16 @@ public readonly struct Tween : IEquatable<Tween>
     public static Tween Scale(Transform target, float endValue, float duration, Ease ease = Ease.Default) =>
         Scale(target, new Vector3(endValue), duration, ease);
 
-    // ---- Values of any object ---------------------------------------------------------------
+    /// <summary>A sprite's colour (a fading blob shadow, a flashing icon).</summary>
+    public static Tween Color(SpriteRenderer target, TweenSettings<Color> settings) =>
+        Create(target, settings, static s => s.Color, static (s, c) => s.Color = c);
+
+    public static Tween Color(SpriteRenderer target, Color endValue, float duration, Ease ease = Ease.Default) =>
+        Color(target, new TweenSettings<Color>(endValue, duration, ease));
+
+    /// <summary>Only the alpha of a sprite's colour.</summary>
+    public static Tween Alpha(SpriteRenderer target, float endValue, float duration, Ease ease = Ease.Default) =>
+        Create(target, new TweenSettings<float>(endValue, duration, ease), static s => s.Color.A, static (s, a) => s.Color = s.Color with { A = a });
 
     /// <summary>
     /// A tween of any property of <paramref name="target"/> reached through a getter (for start from

@@ -21,6 +21,10 @@ public sealed class HandednessWindowTests
             besideFace = camera.WorldToScreenPoint(new Vector3(3.7f, 0, -0.5f));
             Cube("Red", new Vector3(3, 0, 0), Color.Red);
             Cube("Blue", new Vector3(0, 0, 8), Color.Blue);
+            // A wing banked to the right: a negative roll about forward lowers the right tip.
+            var wing = Cube("Wing", new Vector3(0, 3.2f, 4), Color.Green);
+            wing.Transform.LocalScale = new Vector3(4f, 0.2f, 0.6f);
+            wing.Transform.Rotation = Rotations.Euler(0, 0, -30);
             // Sun straight down the view so every face we see is lit the same.
             var sun = new GameObject("Sun");
             sun.Transform.Forward = new Vector3(0, -0.3f, 1);
@@ -36,6 +40,11 @@ public sealed class HandednessWindowTests
         var blueX = blue.Average(p => p.X);
         Assert.InRange(blueX, WindowRun.Width / 2 - 10, WindowRun.Width / 2 + 10);
         Assert.True(blue.Count < red.Count, "the far cube should look smaller than the near one");
+        var wingPixels = shot.Find(c => c.G > 0.5f && c.R < 0.3f && c.B < 0.3f);
+        Assert.True(wingPixels.Count > 200, $"the wing covers {wingPixels.Count} pixels");
+        var rightTip = wingPixels.Where(p => p.X > WindowRun.Width / 2 + 40).Average(p => p.Y);
+        var leftTip = wingPixels.Where(p => p.X < WindowRun.Width / 2 - 40).Average(p => p.Y);
+        Assert.True(rightTip < leftTip - 20, $"banked right, the right tip ({rightTip}) should sit below the left one ({leftTip})");
         // The camera's own projection (the one picking uses) agrees with what was drawn.
         Assert.True(WindowRun.Reddish(shot.At((int)onFace.X, (int)onFace.Y)), $"no red at the front face's centre {onFace}");
         Assert.False(WindowRun.Reddish(shot.At((int)besideFace.X, (int)besideFace.Y)), $"red beside the cube at {besideFace}");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ostrel.Engine.Hosting;
+using Ostrel.Engine.Rendering;
 using Ostrel.Engine.Tasks;
 using Ostrel.Engine.Tweening;
 
@@ -286,6 +287,19 @@ public sealed class TweenTests : IDisposable
         _host.RunFrames(5);
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 0.5f), colour);
         Assert.Throws<NotSupportedException>(() => Tween.Custom(new TweenSettings<int>(0, 1, 1f), _ => { }));
+    }
+
+    [Fact]
+    public void A_sprite_fades_through_its_colour_alpha()
+    {
+        var shadow = new GameObject("Shadow").AddComponent<SpriteRenderer>();
+        shadow.Color = new Color(0f, 0f, 0f, 0.4f);
+        Tween.Alpha(shadow, 0f, 1f, Ease.Linear);
+        _host.RunFrames(5);
+        Assert.Equal(new Color(0f, 0f, 0f, 0.2f), shadow.Color);
+        Tween.Color(shadow, Color.Red, 0.5f, Ease.Linear);
+        _host.RunFrames(5);
+        Assert.Equal(Color.Red, shadow.Color);
     }
 
     [Fact]

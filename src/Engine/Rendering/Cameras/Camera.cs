@@ -127,7 +127,12 @@ public sealed class Camera : Component
         return Transform.Position + Vector3.Transform(local, Transform.Rotation);
     }
 
-    protected internal override void OnEnable() => EnabledCameras.Add(this);
+    protected internal override void OnEnable()
+    {
+        EnabledCameras.Add(this);
+        // A camera alone still draws the sky, so the 3D pass must exist even before any renderer does.
+        GameObject.Runtime.GetSystem<RenderSystem>();
+    }
 
     protected internal override void OnDisable() => EnabledCameras.Remove(this);
 

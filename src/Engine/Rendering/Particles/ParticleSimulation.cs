@@ -106,7 +106,8 @@ public sealed class ParticleSimulation
     {
         var duration = MathF.Max(Settings.Duration, 1e-4f);
         var remaining = dt;
-        while (remaining > 0f && IsEmitting)
+        // Float steps leave crumbs of time behind: those belong to the next frame, not to a new cycle.
+        while (remaining > 1e-6f && IsEmitting)
         {
             var step = MathF.Min(remaining, duration - Time);
             var end = Time + step;
@@ -118,7 +119,7 @@ public sealed class ParticleSimulation
             }
 
             _emitDebt += Settings.RateOverTime * step;
-            var n = (int)_emitDebt;
+            var n = (int)(_emitDebt + 1e-4f);
             _emitDebt -= n;
             Emit(n, emitter);
 
