@@ -7,8 +7,9 @@ namespace Ostrel.Bench;
 
 /// <summary>
 /// One physics step of a level in flight: a 20 000-triangle terrain (100 × 400 m, 2 m cells, rolling
-/// hills), a plane circling low over it at 80 m/s with its velocity set every step as the flight model
-/// does, and ten loose wreck parts tumbling on the slopes, all kept awake.
+/// hills) with a finish-line trigger across it, a plane circling low over it at 80 m/s with its
+/// velocity set every step as the flight model does, and ten loose wreck parts tumbling on the slopes,
+/// all kept awake.
 /// </summary>
 public sealed class PhysicsStepBenchmark : IBenchmark
 {
@@ -26,6 +27,11 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         var terrain = BuildTerrain();
         var plane = BuildPlane();
         var parts = BuildParts();
+        var finish = new GameObject("Finish");
+        finish.Transform.Position = new Vector3(50f, 5f, 390f);
+        var gate = finish.AddComponent<BoxCollider>();
+        gate.Size = new Vector3(100f, 20f, 0.5f);
+        gate.IsTrigger = true;
         var physics = host.Runtime.GetSystem<PhysicsSystem>();
 
         var angle = 0f;

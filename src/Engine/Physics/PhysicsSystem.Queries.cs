@@ -49,6 +49,13 @@ public sealed partial class PhysicsSystem
         return true;
     }
 
+    internal bool LayersCollide(int a, int b)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        return _rules.LayersCollide(a, b);
+    }
+
     internal void SetLayersCollide(int a, int b, bool collide)
     {
         CheckLayer(a);

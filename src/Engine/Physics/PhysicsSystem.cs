@@ -36,11 +36,6 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     internal World World => _world;
 
-    internal CollisionRules Rules => _rules;
-
-    /// <summary>Fixed steps run so far.</summary>
-    public long StepCount { get; private set; }
-
     protected internal override void OnCreated()
     {
         _world = new World
@@ -68,7 +63,6 @@ public sealed partial class PhysicsSystem : EngineSystem
         SyncTransforms();
         ApplyPendingMotion(dt);
         _world.Step(dt, multiThread: false);
-        StepCount++;
         WriteBackPoses();
         FindNewContacts();
         FindTriggerEntries();
@@ -104,7 +98,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     internal void RemoveBody(Rigidbody rigidbody)
     {
-        if (rigidbody.Body is not { } state)
+        if (rigidbody.Body is not { } state || _world.IsDisposed)
             return;
         rigidbody.StoreVelocities(state.Body.Velocity, state.Body.AngularVelocity);
         for (var i = state.Colliders.Count - 1; i >= 0; i--)
@@ -124,6 +118,14 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (rigidbody.Body is not { } state)
             return;
         state.Body.MotionType = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+
+        // A body made kinematic stops where it is; from then on it goes where its transform (or a velocity set later) takes it.
+        if (rigidbody.IsKinematic)
+        {
+            state.Body.Velocity = Vector3.Zero;
+            state.Body.AngularVelocity = Vector3.Zero;
+        }
+
         state.Body.SetActivationState(true);
         state.MassDirty = true;
         state.WakeRequested = true;
@@ -138,6 +140,8 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     internal void RemoveCollider(Collider collider)
     {
+        if (_world.IsDisposed)
+            return;
         Unbind(collider);
         _colliders.Remove(collider);
     }
