@@ -104,7 +104,7 @@ public sealed class RenderFrameBenchmark : IBenchmark
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightColor"), new Vector3(1f), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "ambientColor"), new Vector3(0.4f), ShaderUniformDataType.Vec3);
 
-        var gpu = meshes.Select(Upload).ToArray();
+        var gpu = meshes.Select(RaylibMeshCache.Upload).ToArray();
         var mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
         var matrices = placements.Select(p => Matrix4x4.Transpose(p.World * mirror)).ToArray();
         var camera = new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, Raylib_cs.CameraProjection.Perspective);
@@ -132,31 +132,6 @@ public sealed class RenderFrameBenchmark : IBenchmark
         Raylib.UnloadShader(shader);
         Raylib.CloseWindow();
         return times;
-    }
-
-    // The same unrolled upload the engine makes, done by hand.
-    private static Raylib_cs.Mesh Upload(Mesh mesh)
-    {
-        var n = mesh.Triangles.Length;
-        var gpu = new Raylib_cs.Mesh(n, n / 3);
-        gpu.AllocVertices();
-        gpu.AllocNormals();
-        gpu.AllocColors();
-        gpu.AllocTexCoords();
-        var v = gpu.VerticesAs<Vector3>();
-        var nn = gpu.NormalsAs<Vector3>();
-        var c = gpu.ColorsAs<Raylib_cs.Color>();
-        for (var i = 0; i < n; i++)
-        {
-            var k = mesh.Triangles[i];
-            v[i] = mesh.Vertices[k];
-            nn[i] = mesh.Normals[k];
-            var (r, g, b, a) = mesh.Colors[k].ToBytes();
-            c[i] = new Raylib_cs.Color(r, g, b, a);
-        }
-
-        Raylib.UploadMesh(ref gpu, false);
-        return gpu;
     }
 
     private static double Median(List<double> values)

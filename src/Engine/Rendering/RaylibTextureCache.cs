@@ -5,12 +5,13 @@ namespace Ostrel.Engine.Rendering;
 /// <summary>
 /// The window's copies of <see cref="Texture"/>s: uploaded on first use, re-uploaded when their
 /// version changes, freed when the texture is disposed or the window closes. Main thread only, and
-/// only while a window exists. A <see cref="RenderTexture"/> comes back as its render target's
-/// image, which is stored bottom row first: draw it flipped (see <see cref="Get(Texture, out bool)"/>).
+/// only while a window exists. A <see cref="RenderTexture"/> lives as a render target whose image is
+/// stored bottom row first, as GL draws it: draw it flipped (see <see cref="Get(Texture, out bool)"/>).
 /// </summary>
 internal static class RaylibTextureCache
 {
     private static readonly Dictionary<Texture, (Texture2D Gpu, int Version)> Uploaded = new(ReferenceEqualityComparer.Instance);
+    private static readonly Dictionary<RenderTexture, (RenderTexture2D Target, int Version)> Targets = new(ReferenceEqualityComparer.Instance);
     private static readonly List<Texture> ToFree = [];
 
     static RaylibTextureCache()
@@ -32,7 +33,7 @@ internal static class RaylibTextureCache
     public static unsafe Texture2D Get(Texture texture)
     {
         if (texture is RenderTexture rt)
-            return RaylibRenderTargets.Get(rt).Texture;
+            return GetTarget(rt).Texture;
         FreeDisposed();
         if (Uploaded.TryGetValue(texture, out var entry) && entry.Version == texture.Version)
             return entry.Gpu;
@@ -55,22 +56,63 @@ internal static class RaylibTextureCache
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var gpu = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(gpu, texture.Filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(gpu, ToRaylib(texture.Filter));
             Raylib.SetTextureWrap(gpu, texture.Wrap == TextureWrap.Repeat ? Raylib_cs.TextureWrap.Repeat : Raylib_cs.TextureWrap.Clamp);
             Uploaded[texture] = (gpu, texture.Version);
             return gpu;
         }
     }
 
+    /// <summary>The render target of a render texture, made on first use; pixels applied from code since replace its image.</summary>
+    public static RenderTexture2D GetTarget(RenderTexture texture)
+    {
+        FreeDisposed();
+        if (!Targets.TryGetValue(texture, out var entry))
+        {
+            entry = (Raylib.LoadRenderTexture(texture.Width, texture.Height), 0);
+            Raylib.SetTextureFilter(entry.Target.Texture, ToRaylib(texture.Filter));
+            Targets[texture] = entry;
+        }
+
+        if (entry.Version != texture.Version)
+        {
+            Raylib.UpdateTexture(entry.Target.Texture, BottomUp(texture));
+            Targets[texture] = (entry.Target, texture.Version);
+        }
+
+        return entry.Target;
+    }
+
+    /// <summary>After a camera drew into it, the GPU image is the newest: older CPU pixels must not overwrite it.</summary>
+    public static void MarkDrawn(RenderTexture texture)
+    {
+        if (Targets.TryGetValue(texture, out var entry))
+            Targets[texture] = (entry.Target, texture.Version);
+    }
+
     /// <summary>Frees every upload; called before the window closes.</summary>
     public static void Clear()
     {
-        RaylibRenderTargets.Clear();
         foreach (var (gpu, _) in Uploaded.Values)
             Raylib.UnloadTexture(gpu);
         Uploaded.Clear();
+        foreach (var (target, _) in Targets.Values)
+            Raylib.UnloadRenderTexture(target);
+        Targets.Clear();
         lock (ToFree)
             ToFree.Clear();
+    }
+
+    private static Raylib_cs.TextureFilter ToRaylib(TextureFilter filter) =>
+        filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear;
+
+    private static byte[] BottomUp(Texture texture)
+    {
+        var row = texture.Width * 4;
+        var flipped = new byte[texture.Pixels.Length];
+        for (var y = 0; y < texture.Height; y++)
+            Array.Copy(texture.Pixels, y * row, flipped, (texture.Height - 1 - y) * row, row);
+        return flipped;
     }
 
     private static void FreeDisposed()
@@ -83,6 +125,8 @@ internal static class RaylibTextureCache
             {
                 if (Uploaded.Remove(t, out var entry))
                     Raylib.UnloadTexture(entry.Gpu);
+                if (t is RenderTexture rt && Targets.Remove(rt, out var target))
+                    Raylib.UnloadRenderTexture(target.Target);
             }
 
             ToFree.Clear();

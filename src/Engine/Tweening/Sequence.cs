@@ -107,13 +107,7 @@ public readonly struct Sequence : IEquatable<Sequence>
     /// <summary>Runs the rest of the timeline at once (callbacks included) and completes.</summary>
     public void Complete() => Core?.CompleteNow();
 
-    public Task ToTask()
-    {
-        if (Core is not { } core)
-            return Task.CompletedTask;
-        core.Completion ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        return core.Completion.Task;
-    }
+    public Task ToTask() => Core?.WhenDone() ?? Task.CompletedTask;
 
     public System.Runtime.CompilerServices.TaskAwaiter GetAwaiter() => ToTask().GetAwaiter();
 

@@ -63,13 +63,7 @@ public readonly struct Tween : IEquatable<Tween>
     }
 
     /// <summary>Completes when the tween ends, whether it completed or was stopped.</summary>
-    public Task ToTask()
-    {
-        if (Core is not { } core)
-            return Task.CompletedTask;
-        core.Completion ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        return core.Completion.Task;
-    }
+    public Task ToTask() => Core?.WhenDone() ?? Task.CompletedTask;
 
     public TaskAwaiter GetAwaiter() => ToTask().GetAwaiter();
 

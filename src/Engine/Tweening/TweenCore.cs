@@ -96,26 +96,7 @@ internal sealed class TweenCore
             return;
         }
 
-        var length = CycleLength;
-        var finished = !IsInfinite && t >= TotalDuration - TimeEpsilon;
-        int cycle;
-        double local;
-        if (finished)
-        {
-            cycle = Math.Max(Cycles, 1) - 1;
-            local = length;
-        }
-        else
-        {
-            cycle = length > 0f ? (int)(t / length) : 0;
-            local = t - (cycle * (double)length);
-            // Exactly on a cycle boundary the cycle that just ended shows its end.
-            if (cycle > 0 && local < TimeEpsilon)
-            {
-                cycle--;
-                local = length;
-            }
-        }
+        var (cycle, local, finished) = Locate(t);
 
         // The first start delay writes nothing: the target keeps whatever it shows.
         if (cycle == 0 && local < StartDelay && !finished)
@@ -233,25 +214,11 @@ internal sealed class TweenCore
 
     private void EvaluateSequence(double t)
     {
-        var length = SequenceLength;
-        var finished = !IsInfinite && t >= TotalDuration - TimeEpsilon;
-        int cycle;
-        double local;
-        if (finished || length <= 0f)
+        var (cycle, local, finished) = Locate(t);
+        if (SequenceLength <= 0f)
         {
-            cycle = IsInfinite ? CurrentCycle : Math.Max(Cycles, 1) - 1;
-            local = length;
-            finished = !IsInfinite;
-        }
-        else
-        {
-            cycle = (int)(t / length);
-            local = t - (cycle * (double)length);
-            if (cycle > 0 && local < TimeEpsilon)
-            {
-                cycle--;
-                local = length;
-            }
+            // Nothing but callbacks at 0: run them and be done (or, cycling for ever, stay put).
+            (cycle, local, finished) = (IsInfinite ? CurrentCycle : cycle, 0.0, !IsInfinite);
         }
 
         // Finish every cycle passed over before going on in the current one.
@@ -262,6 +229,27 @@ internal sealed class TweenCore
         AdvanceSequence((float)local, force: finished);
         if (finished)
             Finish(complete: true);
+    }
+
+    /// <summary>Which cycle time <paramref name="t"/> falls in, how far into it, and whether the whole tween is over.</summary>
+    private (int Cycle, double Local, bool Finished) Locate(double t)
+    {
+        var length = CycleLength;
+        if (!IsInfinite && t >= TotalDuration - TimeEpsilon)
+            return (Math.Max(Cycles, 1) - 1, length, true);
+        var cycle = length > 0f ? (int)(t / length) : 0;
+        var local = t - (cycle * (double)length);
+        // Exactly on a cycle boundary the cycle that just ended shows its end.
+        if (cycle > 0 && local < TimeEpsilon)
+            return (cycle - 1, length, false);
+        return (cycle, local, false);
+    }
+
+    /// <summary>A task that completes when this tween or sequence ends, completed or stopped.</summary>
+    public Task WhenDone()
+    {
+        Completion ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        return Completion.Task;
     }
 
     private void NextCycle()

@@ -19,10 +19,10 @@ public sealed class HandednessWindowTests
             camera.ClearMode = CameraClearMode.SolidColor;
             onFace = camera.WorldToScreenPoint(new Vector3(3, 0, -0.5f));
             besideFace = camera.WorldToScreenPoint(new Vector3(3.7f, 0, -0.5f));
-            Cube("Red", new Vector3(3, 0, 0), Color.Red);
-            Cube("Blue", new Vector3(0, 0, 8), Color.Blue);
+            TestScene.Cube("Red", new Vector3(3, 0, 0), Color.Red);
+            TestScene.Cube("Blue", new Vector3(0, 0, 8), Color.Blue);
             // A wing banked to the right: a negative roll about forward lowers the right tip.
-            var wing = Cube("Wing", new Vector3(0, 3.2f, 4), Color.Green);
+            var wing = TestScene.Cube("Wing", new Vector3(0, 3.2f, 4), Color.Green);
             wing.Transform.LocalScale = new Vector3(4f, 0.2f, 0.6f);
             wing.Transform.Rotation = Rotations.Euler(0, 0, -30);
             // Sun straight down the view so every face we see is lit the same.
@@ -48,14 +48,5 @@ public sealed class HandednessWindowTests
         // The camera's own projection (the one picking uses) agrees with what was drawn.
         Assert.True(WindowRun.Reddish(shot.At((int)onFace.X, (int)onFace.Y)), $"no red at the front face's centre {onFace}");
         Assert.False(WindowRun.Reddish(shot.At((int)besideFace.X, (int)besideFace.Y)), $"red beside the cube at {besideFace}");
-    }
-
-    internal static GameObject Cube(string name, Vector3 position, Color color, float size = 1f)
-    {
-        var go = new GameObject(name);
-        go.Transform.Position = position;
-        go.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(size);
-        go.AddComponent<MeshRenderer>().Material = new Material(Shader.Lit, color);
-        return go;
     }
 }

@@ -45,7 +45,7 @@ public sealed class RendererTests : IDisposable
     [Fact]
     public void Only_what_the_main_camera_can_see_is_drawn_and_counted()
     {
-        Eye(Vector3.Zero, Vector3.UnitZ);
+        TestScene.Eye(Vector3.Zero, Vector3.UnitZ, Color.Black);
         var ahead = Box("Ahead", new Vector3(0, 0, 10));
         var behind = Box("Behind", new Vector3(0, 0, -10));
         var farAside = Box("Aside", new Vector3(50, 0, 10));
@@ -139,20 +139,5 @@ public sealed class RendererTests : IDisposable
         Assert.Equal(2, mesh.TriangleCount);
     }
 
-    private static Camera Eye(Vector3 position, Vector3 forward)
-    {
-        var go = new GameObject("Eye");
-        go.Transform.Position = position;
-        go.Transform.Forward = forward;
-        return go.AddComponent<Camera>();
-    }
-
-    private static GameObject Box(string name, Vector3 position)
-    {
-        var go = new GameObject(name);
-        go.Transform.Position = position;
-        go.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(1f);
-        go.AddComponent<MeshRenderer>();
-        return go;
-    }
+    private static GameObject Box(string name, Vector3 position) => TestScene.Cube(name, position, Color.White);
 }

@@ -12,12 +12,10 @@ public sealed class RenderingWindowTests
         Vector3 near = default, far = default;
         var shot = WindowRun.Capture("fog", _ =>
         {
-            var camera = Eye(Vector3.Zero, Vector3.UnitZ);
-            camera.ClearMode = CameraClearMode.SolidColor;
-            camera.BackgroundColor = Color.Black;
-            WhiteLight();
-            HandednessWindowTests.Cube("Near", new Vector3(-3, 0, 10), Color.White, 2f);
-            HandednessWindowTests.Cube("Far", new Vector3(40, 0, 150), Color.White, 30f);
+            var camera = TestScene.Eye(Vector3.Zero, Vector3.UnitZ, Color.Black);
+            TestScene.WhiteLight();
+            TestScene.Cube("Near", new Vector3(-3, 0, 10), Color.White, 2f);
+            TestScene.Cube("Far", new Vector3(40, 0, 150), Color.White, 30f);
             RenderSettings.Fog = true;
             RenderSettings.FogMode = FogMode.Linear;
             RenderSettings.FogColor = new Color(1f, 0f, 1f);
@@ -39,9 +37,7 @@ public sealed class RenderingWindowTests
     {
         var shot = WindowRun.Capture("particles", _ =>
         {
-            var camera = Eye(Vector3.Zero, Vector3.UnitZ);
-            camera.ClearMode = CameraClearMode.SolidColor;
-            camera.BackgroundColor = Color.Black;
+            var camera = TestScene.Eye(Vector3.Zero, Vector3.UnitZ, Color.Black);
             var emitter = new GameObject("Burst");
             emitter.Transform.Position = new Vector3(0, 0, 6);
             var ps = emitter.AddComponent<ParticleSystem>();
@@ -74,44 +70,23 @@ public sealed class RenderingWindowTests
         var shot = WindowRun.Capture("render-texture", _ =>
         {
             var target = new RenderTexture(128, 128);
-            var side = Eye(new Vector3(100, 0, -5), Vector3.UnitZ);
+            var side = TestScene.Eye(new Vector3(100, 0, -5), Vector3.UnitZ, Color.Black);
             side.TargetTexture = target;
             side.Depth = -1f;
-            side.ClearMode = CameraClearMode.SolidColor;
-            side.BackgroundColor = Color.Black;
-            HandednessWindowTests.Cube("Red", new Vector3(100, 1.2f, 0), Color.Red);
+            TestScene.Cube("Red", new Vector3(100, 1.2f, 0), Color.Red);
 
-            var main = Eye(Vector3.Zero, Vector3.UnitZ);
-            main.ClearMode = CameraClearMode.SolidColor;
-            main.BackgroundColor = Color.Gray;
+            var main = TestScene.Eye(Vector3.Zero, Vector3.UnitZ, Color.Gray);
             var card = new GameObject("Screen");
             card.Transform.Position = new Vector3(0, 0, 3);
             var sprite = card.AddComponent<SpriteRenderer>();
             sprite.Texture = target;
             sprite.Size = new Vector2(2, 2);
-            WhiteLight();
+            TestScene.WhiteLight();
             upper = main.WorldToScreenPoint(new Vector3(0, 0.45f, 3));
             lower = main.WorldToScreenPoint(new Vector3(0, -0.45f, 3));
         });
 
         Assert.True(WindowRun.Reddish(shot.At((int)upper.X, (int)upper.Y)), $"the cube should show in the upper half of the card: {shot.At((int)upper.X, (int)upper.Y)}");
         Assert.True(shot.At((int)lower.X, (int)lower.Y) is { R: < 0.1f, G: < 0.1f, B: < 0.1f }, "the lower half shows the side camera's black background");
-    }
-
-    internal static Camera Eye(Vector3 position, Vector3 forward)
-    {
-        var go = new GameObject("Eye");
-        go.Transform.Position = position;
-        go.Transform.Forward = forward;
-        return go.AddComponent<Camera>();
-    }
-
-    // Light along the view with colour + ambient = 1: faces toward the eye show their plain colour.
-    internal static void WhiteLight()
-    {
-        var sun = new GameObject("Sun");
-        sun.Transform.Forward = Vector3.UnitZ;
-        sun.AddComponent<Light>().Color = new Color(0.8f, 0.8f, 0.8f);
-        RenderSettings.AmbientLight = new Color(0.2f, 0.2f, 0.2f);
     }
 }

@@ -40,7 +40,8 @@ internal sealed class RaylibMeshCache : IDisposable
         _toFree.Clear();
     }
 
-    private static Raylib_cs.Mesh Upload(Mesh mesh)
+    /// <summary>Copies a mesh to the GPU, its triangles unrolled; the caller frees it with UnloadMesh, once.</summary>
+    internal static Raylib_cs.Mesh Upload(Mesh mesh)
     {
         mesh.Validate();
         var indices = mesh.Triangles;

@@ -56,7 +56,7 @@ internal sealed unsafe class RaylibRenderBackend : IDisposable
         var camera = view.Camera;
         var target = camera.TargetTexture;
         if (target is not null)
-            Raylib.BeginTextureMode(RaylibRenderTargets.Get(target));
+            Raylib.BeginTextureMode(RaylibTextureCache.GetTarget(target));
 
         var sky = camera.ClearMode == CameraClearMode.Sky;
         Raylib.ClearBackground(ToRaylib(sky ? env.SkyHorizonColor : camera.BackgroundColor));
@@ -94,7 +94,7 @@ internal sealed unsafe class RaylibRenderBackend : IDisposable
         if (target is not null)
         {
             Raylib.EndTextureMode();
-            RaylibRenderTargets.MarkDrawn(target);
+            RaylibTextureCache.MarkDrawn(target);
         }
     }
 
