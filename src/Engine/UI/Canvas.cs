@@ -7,7 +7,7 @@ namespace Ostrel.Engine.UI;
 /// reference resolution and scaled to the window, so one layout fits every window size; it is laid
 /// out again every frame, so a resized window shows the new layout on its next frame.
 /// </summary>
-public sealed class Canvas : Component
+public sealed class Canvas : Component, IRectComponent
 {
     private RectTransform? _rect;
 
@@ -53,8 +53,6 @@ public sealed class Canvas : Component
         var scale = ScaleFactor;
         rect.ResolveAsCanvasRoot(new Vector2(Screen.Width, Screen.Height) / scale, scale);
     }
-
-    protected internal override void Awake() => _ = RectTransform;
 
     protected internal override void OnEnable() => GameObject.Runtime.GetSystem<UiSystem>().AddCanvas(this);
 

@@ -5,7 +5,7 @@ namespace Ostrel.Engine.UI;
 /// the groups above it: alphas multiply, and one group that is not interactable or does not block
 /// hits switches that off for everything below (unless a group below ignores its parents).
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IRectComponent
 {
     private float _alpha = 1f;
 

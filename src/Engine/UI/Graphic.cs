@@ -8,7 +8,7 @@ namespace Ostrel.Engine.UI;
 /// drawn in hierarchy order (later siblings on top) and, when <see cref="RaycastTarget"/> is on, are
 /// what the pointer hits.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IRectComponent
 {
     private RectTransform? _rect;
     private Fade _tint = new(Vector4.One);
@@ -51,8 +51,6 @@ public abstract class Graphic : Component
         var c = color * CurrentTint;
         return c with { A = c.A * groupAlpha * CurrentFadeAlpha };
     }
-
-    protected internal override void Awake() => _ = RectTransform;
 
     // A value that moves to a target over real seconds; read on demand, so nothing runs per frame.
     private struct Fade(Vector4 value)

@@ -7,7 +7,7 @@ namespace Ostrel.Engine.UI;
 /// padding. The block of cells sits in the rectangle according to <see cref="ChildAlignment"/>.
 /// Children are placed every layout pass, or at once with <see cref="LayoutRebuilder.ForceRebuildLayoutImmediate"/>.
 /// </summary>
-public sealed class GridLayoutGroup : Component, ILayoutController
+public sealed class GridLayoutGroup : Component, ILayoutController, IRectComponent
 {
     private readonly List<RectTransform> _children = [];
     private RectTransform? _rect;
@@ -33,7 +33,7 @@ public sealed class GridLayoutGroup : Component, ILayoutController
         _children.Clear();
         foreach (var child in Transform.Children)
         {
-            if (child.GameObject.ActiveSelf && child.GameObject.GetComponent<RectTransform>() is { } rect)
+            if (child.GameObject.ActiveSelf && RectTransform.Find(child.GameObject) is { } rect)
                 _children.Add(rect);
         }
 
@@ -85,6 +85,4 @@ public sealed class GridLayoutGroup : Component, ILayoutController
             child.SetLayoutDriven(topLeft, cell, new Vector2(x + (cell.X * pivot.X), -y - (cell.Y * (1f - pivot.Y))));
         }
     }
-
-    protected internal override void Awake() => _ = RectTransform;
 }

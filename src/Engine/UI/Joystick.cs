@@ -11,7 +11,7 @@ using Input = Ostrel.Engine.Input.Input;
 /// inside the dead zone. Releasing recentres it. While no pointer drives it, the keyboard and
 /// gamepad axes "Horizontal" and "Vertical" feed the same values through the same dead zone.
 /// </summary>
-public sealed class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
+public sealed class Joystick : Component, IRectComponent, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     private Vector2 _input;
     private float _deadZone = 0.1f;

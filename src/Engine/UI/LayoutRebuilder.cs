@@ -21,7 +21,7 @@ public static class LayoutRebuilder
 
         foreach (var child in rect.Transform.Children)
         {
-            if (!child.GameObject.ActiveSelf || child.GameObject.GetComponent<RectTransform>() is not { } childRect)
+            if (!child.GameObject.ActiveSelf || RectTransform.Find(child.GameObject) is not { } childRect)
                 continue;
             childRect.ResolveIn(rect.ResolvedRect, rect.ResolvedLocalToScreen);
             Rebuild(childRect);

@@ -8,7 +8,7 @@ namespace Ostrel.Engine.UI;
 /// <see cref="Padding"/>. Clipped parts are neither drawn nor hit. Masks inside masks clip to the
 /// overlap of both. A padding larger than the rectangle clips everything (a progress bar at zero).
 /// </summary>
-public sealed class RectMask : Component
+public sealed class RectMask : Component, IRectComponent
 {
     private RectTransform? _rect;
 
@@ -32,6 +32,4 @@ public sealed class RectMask : Component
         var height = MathF.Max(0f, rect.Height - p.Y - p.W);
         return new Rect(rect.X + p.X, rect.Y + p.Y, width, height);
     }
-
-    protected internal override void Awake() => _ = RectTransform;
 }

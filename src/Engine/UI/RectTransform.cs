@@ -47,6 +47,10 @@ public sealed class RectTransform : Component
         return gameObject.GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
     }
 
+    /// <summary>The object's rectangle; added now when a UI component on it needs one and has not made it yet.</summary>
+    internal static RectTransform? Find(GameObject gameObject) =>
+        gameObject.GetComponent<RectTransform>() ?? (gameObject.GetComponent<IRectComponent>() is not null ? gameObject.AddComponent<RectTransform>() : null);
+
     public Vector2 AnchorMin
     {
         get => _anchorMin;
@@ -159,7 +163,7 @@ public sealed class RectTransform : Component
             if (!ReferenceEquals(parent, _parentSeen) || _parentRect is null || _parentRect.IsDestroyed)
             {
                 _parentSeen = parent;
-                _parentRect = parent?.GameObject.GetComponent<RectTransform>();
+                _parentRect = parent is null ? null : Find(parent.GameObject);
             }
 
             return _parentRect;

@@ -5,7 +5,7 @@ namespace Ostrel.Engine.UI;
 /// it and holding it down, and shows that as a state on its target graphic. A control is interactable
 /// when it says so and every canvas group above it allows it.
 /// </summary>
-public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+public abstract class Selectable : Component, IRectComponent, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
     private bool _interactable = true;
     private bool _pointerInside;

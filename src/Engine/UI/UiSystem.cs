@@ -176,7 +176,7 @@ public sealed class UiSystem : EngineSystem
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
-            if (!child.ActiveInHierarchy || child.GetComponent<RectTransform>() is not { } childRect)
+            if (!child.ActiveInHierarchy || RectTransform.Find(child) is not { } childRect)
                 continue;
             childRect.ResolveIn(local, rect.ResolvedLocalToScreen);
             Visit(childRect, groups, clip, canvasScale);

@@ -160,6 +160,32 @@ public sealed class LayoutTests : IDisposable
         Assert.False(label.PlaceAtWorldPoint(camera, new Vector3(0f, 0f, -20f)));   // behind the camera
     }
 
+    [Fact]
+    public void Rects_work_while_a_template_is_still_being_built()
+    {
+        // Nothing in a tree under construction has woken up, so no UI component has made its rectangle yet.
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        var world = new Vector3(3f, 1f, 5f);
+        RectTransform? label = null;
+        var hud = new Template("Hud", root =>
+        {
+            root.AddComponent<Canvas>();
+            var window = new GameObject("Window", root.Transform);
+            window.AddComponent<CanvasGroup>();
+            var text = new GameObject("Label", window.Transform).AddComponent<Text>();
+            label = text.RectTransform;
+            label.Place(Vector2.Zero, new Vector2(200f, 50f), pivot: new Vector2(0.5f, 0f));
+            Assert.True(label.PlaceAtWorldPoint(camera, world));
+        });
+
+        hud.Instantiate();
+        var expected = camera.WorldToScreenPoint(world);
+        Assert.Equal(new Vector2(expected.X, expected.Y), label!.ScreenPosition);
+        _host.RunFrame();
+        Assert.Equal(new Vector2(expected.X, expected.Y), label.ScreenPosition);
+    }
+
     private static Rect ScreenRect(RectTransform rect)
     {
         Span<Vector2> corners = stackalloc Vector2[4];

@@ -31,8 +31,25 @@ internal sealed class SamplePanel
 
     public GridLayoutGroup Grid { get; private init; } = null!;
 
+    /// <summary>A red crate behind the panel's right edge, half covered by it.</summary>
+    public GameObject Crate { get; private init; } = null!;
+
+    public RectTransform CrateLabel { get; private init; } = null!;
+
     public static SamplePanel Build()
     {
+        // The 3D scene the interface is drawn over, under a sky of one colour so the backdrop can be checked.
+        var environment = RenderSettings.Environment;
+        environment.SkyTopColor = Sky;
+        environment.SkyHorizonColor = Sky;
+        environment.SkyGroundColor = Sky;
+        var camera = new GameObject("Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        var crate = new GameObject("Crate");
+        crate.Transform.Position = new Vector3(5.9f, -1f, 0f);
+        crate.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(3f);
+        crate.AddComponent<MeshRenderer>().Material = new Material(Shader.Lit, Color.FromHex("#D8402F"));
+
         var rounded = UiSprites.RoundedRectangle(24);
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         canvas.MatchWidthOrHeight = 0.5f;
@@ -128,8 +145,16 @@ internal sealed class SamplePanel
         var stick = stickBase.GameObject.AddComponent<Joystick>();
         stick.Handle = knob.RectTransform;
 
+        // A label that hangs above the crate, where the camera shows a point over it.
+        var crateLabel = AddText("Crate Label", root, "312 m", 36f, FontStyle.Bold, Color.White, TextAnchor.MiddleCenter);
+        crateLabel.OutlineColor = Ink;
+        crateLabel.RectTransform.Place(Vector2.Zero, new Vector2(200f, 50f), pivot: new Vector2(0.5f, 0f));
+        crateLabel.RectTransform.PlaceAtWorldPoint(camera, crate.Transform.Position + new Vector3(0.8f, 1.9f, 0f));
+
         return new SamplePanel
         {
+            Crate = crate,
+            CrateLabel = crateLabel.RectTransform,
             Canvas = canvas,
             Panel = panel,
             Title = title,

@@ -33,7 +33,6 @@ public sealed class UiWindowTests
             [
                 new Scene("Sample", _ =>
                 {
-                    EngineRuntime.Current!.Graphics.ClearColor = SamplePanel.Sky;
                     sample = SamplePanel.Build();
                 }),
             ],
@@ -63,6 +62,13 @@ public sealed class UiWindowTests
         AssertPixel(image, corners[3] + new Vector2(1.5f, -1.5f), SamplePanel.Sky * 0.6f);
         Assert.True(PixelAt(image, corners[3] + new Vector2(20f, -20f)).G > 0.9f, "the panel is missing at its corner");
 
+        // The interface is drawn over the 3D scene: the crate shows beside the panel and is hidden under it.
+        var crate = Camera.Main!.WorldToScreenPoint(sample.Crate.Transform.Position);
+        var panelRight = corners[2].X;
+        Assert.True(IsRed(PixelAt(image, new Vector2(panelRight + 8f, crate.Y))), "the crate is missing beside the panel");
+        Assert.False(IsRed(PixelAt(image, new Vector2(panelRight - 8f, crate.Y))), "the crate shows through the panel");
+        Assert.True(CountDark(image, sample.CrateLabel) > 20, "the label over the crate has no outlined glyphs");
+
         // The title's rectangle holds dark ink (its glyphs) on the white panel.
         Assert.True(CountDark(image, sample.Title.RectTransform) > 200, "the title's glyphs are missing");
     }
@@ -87,6 +93,9 @@ public sealed class UiWindowTests
         var close = MathF.Abs(actual.R - expected.R) < 0.06f && MathF.Abs(actual.G - expected.G) < 0.06f && MathF.Abs(actual.B - expected.B) < 0.06f;
         Assert.True(close, $"pixel at {screen} is {actual.ToBytes()}, expected about {expected.ToBytes()}");
     }
+
+    // The crate is darkened by the backdrop too: red by its hue, not its brightness.
+    private static bool IsRed(Color c) => c.R > 0.15f && c.R > 2f * c.G && c.R > 2f * c.B;
 
     private static int CountDark(Texture image, RectTransform rect)
     {
