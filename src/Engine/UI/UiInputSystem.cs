@@ -15,7 +15,6 @@ public sealed class UiInputSystem : EngineSystem
 {
     private readonly PointerEventData _data = new();
     private readonly List<GameObject> _hovered = [];
-    private Vector2 _lastPosition;
     private bool _uiPress;
 
     public override int Order => -100;
@@ -27,9 +26,8 @@ public sealed class UiInputSystem : EngineSystem
     {
         var ui = Runtime.GetSystem<UiSystem>();
         var position = Input.PointerPosition;
-        _data.Delta = position - _lastPosition;
+        _data.Delta = Input.PointerDelta;
         _data.Position = position;
-        _lastPosition = position;
 
         var hit = ui.Raycast(position);
         _data.PointerCurrentRaycast = hit;
