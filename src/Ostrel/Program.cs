@@ -36,6 +36,11 @@ catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or N
     return 1;
 }
 
+// With a data folder of its own the game keeps every file there, including the copy it would
+// otherwise make in the user's downloads folder.
+if (options.DataDirectory is not null)
+    Environment.SetEnvironmentVariable("XDG_DOWNLOAD_DIR", Path.Combine(dataDirectory, "Downloads"));
+
 Log.AddSink(new ConsoleLogSink());
 var device = new DeviceOptions { DataDirectory = dataDirectory };
 
