@@ -25,26 +25,21 @@ public sealed class Template
     /// Makes the tree. Under a parent, the stored pose is taken as local to the parent, or as the
     /// world pose with <paramref name="worldPositionStays"/>.
     /// </summary>
-    public GameObject Instantiate(Transform? parent = null, bool worldPositionStays = false)
+    public GameObject Instantiate(Transform? parent = null, bool worldPositionStays = false) => Build(root =>
     {
-        var runtime = EngineRuntime.Require();
-        runtime.BeginHold();
-        try
-        {
-            var root = new GameObject(Name);
-            _build(root);
-            if (parent is not null)
-                root.Transform.SetParent(parent, worldPositionStays);
-            return root;
-        }
-        finally
-        {
-            runtime.EndHold();
-        }
-    }
+        if (parent is not null)
+            root.Transform.SetParent(parent, worldPositionStays);
+    });
 
     /// <summary>Makes the tree at a world pose, optionally under a parent.</summary>
-    public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
+    public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null) => Build(root =>
+    {
+        if (parent is not null)
+            root.Transform.SetParent(parent, false);
+        root.Transform.SetPositionAndRotation(position, rotation);
+    });
+
+    private GameObject Build(Action<GameObject> place)
     {
         var runtime = EngineRuntime.Require();
         runtime.BeginHold();
@@ -52,9 +47,7 @@ public sealed class Template
         {
             var root = new GameObject(Name);
             _build(root);
-            if (parent is not null)
-                root.Transform.SetParent(parent, false);
-            root.Transform.SetPositionAndRotation(position, rotation);
+            place(root);
             return root;
         }
         finally
