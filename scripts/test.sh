@@ -39,4 +39,7 @@ fi
 
 dotnet build Ostrel.slnx -v quiet -nologo
 # Exit code 8 is "this project has no tests yet"; .ci/run still fails a run in which none ran at all.
-dotnet test --solution Ostrel.slnx --no-build --hangdump --hangdump-timeout 10m --hangdump-type None --ignore-exit-code 8 "$@"
+# One test project at a time: their window tests share this one display, and a window another project
+# opens on top of a test's window takes the pointer that xdotool moves.
+dotnet test --solution Ostrel.slnx --no-build --hangdump --hangdump-timeout 10m --hangdump-type None --ignore-exit-code 8 \
+  --max-parallel-test-modules 1 "$@"
