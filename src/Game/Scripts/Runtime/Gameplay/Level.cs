@@ -1,0 +1,190 @@
+using System.Diagnostics.CodeAnalysis;
+using Ostrel.Engine;
+using Ostrel.Engine.Audio;
+using Ostrel.Engine.Device;
+using Ostrel.Engine.Rendering;
+using Ostrel.Engine.Tasks;
+using Runtime.General;
+
+namespace Runtime.Gameplay;
+
+/// <summary>
+/// The level object: terrain, sling, finish line and the level's tuning. It applies the sling upgrade
+/// level to the sling (force and rope texture), with a short showcase when the sling reaches a new
+/// stage, and keeps the level's saved play count, distance record and latest flag depth, all keyed
+/// by the level object's name.
+/// </summary>
+[SuppressMessage("Design", "CA1034", Justification = "A sling stage is only ever authored inside its level.")]
+[SuppressMessage("Naming", "CA1708", Justification = "Authored fields keep their camelCase names next to the read-only accessors of the same name.")]
+public sealed class Level : Component
+{
+    private int _currentScaledUpgradeLevel = -1;
+    private UpgradeManager? _upgradeManager;
+    private Action? _onAnyUpgraded;
+
+    public Sling? sling { get; set; }
+
+    public Finish? finish { get; set; }
+
+    /// <summary>Height above which a flying plane is halted.</summary>
+    public float maxAllowedElevation { get; set; } = 50f;
+
+    /// <summary>Distance from x = 0 beyond which a flying plane is halted.</summary>
+    public float maxHorizontalDeviation { get; set; } = 50f;
+
+    /// <summary>Height at which the record fence stands.</summary>
+    public float groundLevelElevation { get; set; }
+
+    public Color fogColor { get; set; } = Color.FromHex("#CFE8F5");
+
+    public AudioClip? upgradeAudioClip { get; set; }
+
+    public Color ambientLight { get; set; } = new(0.45f, 0.45f, 0.5f);
+
+    /// <summary>Sling stages; index = stage. Every reachable stage but the last needs the entry after it too.</summary>
+    public List<UpgradeLevel> upgrades { get; set; } = [];
+
+    public IReadOnlyList<UpgradeLevel> Upgrades => upgrades;
+
+    public float MaxAllowedElevation => maxAllowedElevation;
+
+    public float MaxHorizontalDeviation => maxHorizontalDeviation;
+
+    public Sling? Sling => sling;
+
+    public Finish? Finish => finish;
+
+    public Color FogColor => fogColor;
+
+    public Color AmbientLight => ambientLight;
+
+    public float GroundLevelElevation => groundLevelElevation;
+
+    /// <summary>How often the launch state was entered on this level.</summary>
+    public int PlayCount
+    {
+        get => SerializationManager.EncryptedPlayerPrefsKv.GetInt(PlayCountKey, 0);
+        set => SerializationManager.EncryptedPlayerPrefsKv.SetInt(PlayCountKey, value);
+    }
+
+    /// <summary>Best counted distance of a crash on this level.</summary>
+    public int DistanceRecord
+    {
+        get => SerializationManager.EncryptedPlayerPrefsKv.GetInt(DistanceRecordKey, 0);
+        set => SerializationManager.EncryptedPlayerPrefsKv.SetInt(DistanceRecordKey, value);
+    }
+
+    /// <summary>Depth (z) of the flag of the latest crash; places the record fence when the level is made.</summary>
+    public float FlagDepth
+    {
+        get => Preferences.GetFloat(FlagDepthKey, 0f);
+        set => Preferences.SetFloat(FlagDepthKey, value);
+    }
+
+    private string PlayCountKey => "PlayCount_" + Name;
+
+    private string DistanceRecordKey => "DistanceRecord_" + Name;
+
+    private string FlagDepthKey => "FlagDepth_" + Name;
+
+    private static int LevelsPerFullUpgrade => GameManager.Instance?.UpgradeManager?.LevelsPerFullUpgrade ?? 5;
+
+    /// <summary>Re-applies the saved sling level.</summary>
+    public void OnAnyUpgraded()
+    {
+        var level = LocalPreferences.Encrypted.SlingUpgradeLevel;
+        var manager = GameManager.Instance?.UpgradeManager;
+        var isMaxLevel = manager is null || !manager.TryGetNextUpgradeInfoFor(UpgradeType.SLING, out _);
+        SetLevel(level, isMaxLevel);
+    }
+
+    /// <summary>Applies a sling level: at once within a stage, with the showcase when it crosses into a new one.</summary>
+    public void SetLevel(int level, bool isMaxLevel)
+    {
+        if (level == _currentScaledUpgradeLevel)
+            return;
+        var old = _currentScaledUpgradeLevel;
+        _currentScaledUpgradeLevel = level;
+        var perStage = LevelsPerFullUpgrade;
+        var stage = level / perStage;
+
+        // A stage past the authored list has no showcase; the force stays that of the last stage.
+        if (old / perStage == stage || old < 0 || stage <= 0 || stage >= upgrades.Count)
+            UpdateWithLevel(isMaxLevel);
+        else
+            PlayUpgradeAnimation(upgrades[stage], () => UpdateWithLevel(isMaxLevel)).Forget();
+    }
+
+    /// <summary>Writes the sling force of the current level (between its stage and the next) and the stage's rope texture.</summary>
+    public void UpdateWithLevel(bool isMaxLevel)
+    {
+        if (upgrades.Count == 0 || sling is null)
+            return;
+        var perStage = LevelsPerFullUpgrade;
+        var index = Math.Clamp(_currentScaledUpgradeLevel / perStage, 0, upgrades.Count - 1);
+        var stage = upgrades[index];
+        var force = stage.SlingForce;
+
+        // The top entry has nothing to blend toward, even when more levels can still be bought.
+        if (!isMaxLevel && index + 1 < upgrades.Count)
+        {
+            var t = Mathf.Clamp01((float)(_currentScaledUpgradeLevel % perStage) / perStage);
+            force += t * (upgrades[index + 1].SlingForce - stage.SlingForce);
+        }
+
+        sling.SetForce(force);
+        sling.SetTexture(stage.SlingTexture);
+    }
+
+    /// <summary>The sling's showcase: its camera, its burst, the new force with a sound, and back to the view before.</summary>
+    public async Task PlayUpgradeAnimation(UpgradeLevel newLevel, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        var token = DestroyToken;
+        var manager = GameManager.Instance;
+        manager?.DisableUI(false);
+        var rig = CameraRig.Main;
+        var remembered = rig?.LiveCamera;
+        var showcase = sling?.UpgradeCamera;
+        showcase?.GameObject.SetActive(true);
+        showcase?.MakeLive();
+        await Frames.Delay((rig?.DefaultBlendTime ?? 0f) + 0.2f, token);
+
+        sling?.PlayUpgradeParticles();
+        await Frames.Delay((sling?.GetUpgradeParticlesDuration() ?? 0f) * 0.5f, token);
+
+        action();
+        SoundManager.Instance?.PlayOneShot(upgradeAudioClip, 1f, false);
+        await Frames.Delay(1f, token);
+
+        remembered?.MakeLive();
+        showcase?.GameObject.SetActive(false);
+        manager?.EnableUI(false);
+    }
+
+    protected override void Start()
+    {
+        _upgradeManager = GameManager.Instance?.UpgradeManager;
+        if (_upgradeManager is not null)
+        {
+            _onAnyUpgraded = OnAnyUpgraded;
+            _upgradeManager.OnAnyUpgrade += _onAnyUpgraded;
+        }
+
+        OnAnyUpgraded();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_upgradeManager is not null && _onAnyUpgraded is not null)
+            _upgradeManager.OnAnyUpgrade -= _onAnyUpgraded;
+    }
+
+    /// <summary>One sling stage: its launch force factor and its rope texture.</summary>
+    public sealed class UpgradeLevel
+    {
+        public float SlingForce { get; set; }
+
+        public Texture? SlingTexture { get; set; }
+    }
+}
