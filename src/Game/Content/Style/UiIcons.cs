@@ -1,0 +1,112 @@
+using System.Numerics;
+using Ostrel.Engine;
+using Ostrel.Engine.Rendering;
+using static Ostrel.Game.Content.Style.IconPainter;
+
+namespace Ostrel.Game.Content.Style;
+
+/// <summary>
+/// The interface's icons, painted in code. Currency icons carry their own colours so a coin looks the
+/// same wherever it appears; the white glyphs (back, close, gear, plane, bolt) are tinted by their image.
+/// </summary>
+public static class UiIcons
+{
+    /// <summary>Gold disc with a darker ring.</summary>
+    public static Sprite Coin() => new IconPainter()
+        .Layer(UiPalette.CoinRing, p => Circle(p, Vector2.Zero, 0.94f))
+        .Layer(UiPalette.Coin, p => Circle(p, Vector2.Zero, 0.76f))
+        .Layer(UiPalette.CoinRing with { A = 0.55f }, p => Ring(p, Vector2.Zero, 0.5f, 0.06f))
+        .Layer(new Color(1f, 1f, 1f, 0.45f), p => Capsule(p, new Vector2(-0.38f, 0.2f), new Vector2(-0.18f, 0.45f), 0.07f))
+        .ToSprite("Coin");
+
+    /// <summary>Teal drop.</summary>
+    public static Sprite Fuel() => new IconPainter()
+        .Layer(UiPalette.Fuel, Drop)
+        .Layer(new Color(1f, 1f, 1f, 0.45f), p => Capsule(p, new Vector2(-0.3f, -0.2f), new Vector2(-0.22f, -0.48f), 0.08f))
+        .ToSprite("Fuel");
+
+    /// <summary>Pink stub with a notch on either side and a perforation line.</summary>
+    public static Sprite Ticket() => new IconPainter()
+        .Layer(UiPalette.Ticket, TicketShape)
+        .Layer(new Color(1f, 1f, 1f, 0.6f), p => Subtract(Box(p, new Vector2(0.25f, 0f), new Vector2(0.035f, 0.42f)), DashGaps(p)))
+        .ToSprite("Ticket");
+
+    /// <summary>Padlock.</summary>
+    public static Sprite Lock() => new IconPainter()
+        .Layer(UiPalette.Lock, p => Subtract(Ring(p, new Vector2(0f, 0.2f), 0.38f, 0.1f), p.Y - 0.15f))
+        .Layer(UiPalette.Lock, p => Box(p, new Vector2(0f, -0.32f), new Vector2(0.62f, 0.5f), 0.14f))
+        .Layer(UiPalette.Ink, p => Union(Circle(p, new Vector2(0f, -0.22f), 0.13f), Box(p, new Vector2(0f, -0.42f), new Vector2(0.05f, 0.16f))))
+        .ToSprite("Lock");
+
+    /// <summary>A plane seen from above, nose up: swept wings, a tail plane and a propeller.</summary>
+    public static Sprite Plane() => new IconPainter()
+        .Layer(Color.White, p => Union(
+            Union(
+                Capsule(p, new Vector2(0f, -0.7f), new Vector2(0f, 0.62f), 0.14f),
+                Polygon(p, [new Vector2(-0.1f, 0.32f), new Vector2(0.1f, 0.32f), new Vector2(0.95f, -0.05f), new Vector2(0.95f, -0.2f), new Vector2(-0.95f, -0.2f), new Vector2(-0.95f, -0.05f)])),
+            Union(
+                Polygon(p, [new Vector2(-0.06f, -0.52f), new Vector2(0.06f, -0.52f), new Vector2(0.42f, -0.78f), new Vector2(0.42f, -0.9f), new Vector2(-0.42f, -0.9f), new Vector2(-0.42f, -0.78f)]),
+                Capsule(p, new Vector2(-0.32f, 0.86f), new Vector2(0.32f, 0.86f), 0.06f))))
+        .ToSprite("Plane");
+
+    /// <summary>Arrow pointing left.</summary>
+    public static Sprite Back() => new IconPainter()
+        .Layer(Color.White, p => Union(
+            Capsule(p, new Vector2(0.6f, 0f), new Vector2(-0.55f, 0f), 0.12f),
+            Union(Capsule(p, new Vector2(-0.55f, 0f), new Vector2(-0.08f, 0.48f), 0.12f), Capsule(p, new Vector2(-0.55f, 0f), new Vector2(-0.08f, -0.48f), 0.12f))))
+        .ToSprite("Back");
+
+    /// <summary>A cross.</summary>
+    public static Sprite Close() => new IconPainter()
+        .Layer(Color.White, p => Union(
+            Capsule(p, new Vector2(-0.5f, -0.5f), new Vector2(0.5f, 0.5f), 0.13f),
+            Capsule(p, new Vector2(-0.5f, 0.5f), new Vector2(0.5f, -0.5f), 0.13f)))
+        .ToSprite("Close");
+
+    /// <summary>A cog wheel.</summary>
+    public static Sprite Gear() => new IconPainter()
+        .Layer(Color.White, p => Subtract(Union(Circle(p, Vector2.Zero, 0.6f), Teeth(p)), Circle(p, Vector2.Zero, 0.25f)))
+        .ToSprite("Gear");
+
+    /// <summary>A lightning bolt for the boosters.</summary>
+    public static Sprite Bolt() => new IconPainter()
+        .Layer(Color.White, p => Union(
+            Polygon(p, [new Vector2(0.15f, 0.95f), new Vector2(-0.55f, -0.1f), new Vector2(0.05f, -0.1f), new Vector2(0.35f, 0.95f)]),
+            Polygon(p, [new Vector2(-0.05f, 0.15f), new Vector2(0.55f, 0.15f), new Vector2(-0.2f, -0.95f), new Vector2(-0.35f, 0.15f)])))
+        .ToSprite("Bolt");
+
+    private static float Drop(Vector2 p)
+    {
+        var bulb = Circle(p, new Vector2(0f, -0.3f), 0.6f);
+        var tip = Polygon(p, [new Vector2(0f, 0.95f), new Vector2(-0.52f, -0.02f), new Vector2(0.52f, -0.02f)]);
+        return Union(bulb, tip);
+    }
+
+    private static float TicketShape(Vector2 p)
+    {
+        var stub = Box(p, Vector2.Zero, new Vector2(0.92f, 0.58f), 0.12f);
+        var notches = Union(Circle(p, new Vector2(-0.92f, 0f), 0.2f), Circle(p, new Vector2(0.92f, 0f), 0.2f));
+        return Subtract(stub, notches);
+    }
+
+    // Breaks the perforation line into dashes.
+    private static float DashGaps(Vector2 p)
+    {
+        var cell = MathF.Abs(((p.Y + 1f) % 0.24f) - 0.12f);
+        return 0.05f - cell;
+    }
+
+    private static float Teeth(Vector2 p)
+    {
+        var best = float.MaxValue;
+        for (var i = 0; i < 8; i++)
+        {
+            var angle = i * MathF.PI / 4f;
+            var (s, c) = MathF.SinCos(-angle);
+            var q = new Vector2((p.X * c) - (p.Y * s), (p.X * s) + (p.Y * c));
+            best = MathF.Min(best, Box(q, new Vector2(0f, 0.72f), new Vector2(0.14f, 0.18f), 0.04f));
+        }
+
+        return best;
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Ostrel.Game.Content.Style;
+
+/// <summary>Sizes and timings shared by every screen, at the 1920×1080 reference.</summary>
+public static class UiMetrics
+{
+    public static readonly Vector2 ReferenceResolution = new(1920f, 1080f);
+
+    /// <summary>The canvas follows the window's height: landscape windows of any width keep the same vertical layout.</summary>
+    public const float MatchWidthOrHeight = 1f;
+
+    /// <summary>The narrowest canvas the layout is made for: a 4:3 window.</summary>
+    public const float MinimumCanvasWidth = 1440f;
+
+    public const int PanelRadius = 24;
+
+    public const int ShadowBlur = 28;
+
+    /// <summary>How far the shadow sits below its panel.</summary>
+    public const float ShadowDrop = 10f;
+
+    /// <summary>Margin from the screen's edges.</summary>
+    public const float ScreenMargin = 36f;
+
+    public const float ButtonHeight = 120f;
+
+    /// <summary>Height of the darker edge under a button.</summary>
+    public const float ButtonEdge = 10f;
+
+    /// <summary>Seconds of a panel's appear tween (ease out back).</summary>
+    public const float PanelAppearSeconds = 0.3f;
+
+    /// <summary>Scale a panel appears from.</summary>
+    public const float PanelAppearScale = 0.85f;
+
+    /// <summary>Scale of a button while it is pressed.</summary>
+    public const float PressedScale = 0.94f;
+
+    public const float PressSeconds = 0.08f;
+}

@@ -1,0 +1,25 @@
+using GameCore.Runtime.RemoteConfig.Data;
+using Ostrel.Engine.Rendering;
+using Runtime.Feedback;
+using Runtime.General;
+
+namespace Ostrel.Game.Content.Ui;
+
+/// <summary>What the game's canvas needs from the scene that builds it.</summary>
+public sealed class GameCanvasSetup
+{
+    /// <summary>The shared monetization option record; it picks the upgrade screen variant.</summary>
+    public IntegerRemoteValueData? MonetizationOption { get; init; }
+
+    /// <summary>The plane of each level, in level order, for the level-complete panel.</summary>
+    public IReadOnlyList<string> PlaneNames { get; init; } = [];
+
+    /// <summary>Icons of those planes; a missing one shows the plain plane glyph.</summary>
+    public IReadOnlyList<Sprite?> PlaneIcons { get; init; } = [];
+
+    /// <summary>The volume settings the settings toggles drive; without them the toggles move and nothing changes.</summary>
+    public Settings? Settings { get; init; }
+
+    /// <summary>The click every button plays.</summary>
+    public FeedbackData? Click { get; init; }
+}
