@@ -27,15 +27,4 @@ public static class UiMetrics
 
     /// <summary>Height of the darker edge under a button.</summary>
     public const float ButtonEdge = 10f;
-
-    /// <summary>Seconds of a panel's appear tween (ease out back).</summary>
-    public const float PanelAppearSeconds = 0.3f;
-
-    /// <summary>Scale a panel appears from.</summary>
-    public const float PanelAppearScale = 0.85f;
-
-    /// <summary>Scale of a button while it is pressed.</summary>
-    public const float PressedScale = 0.94f;
-
-    public const float PressSeconds = 0.08f;
 }

@@ -9,6 +9,7 @@ using Ostrel.Game.Content.Style;
 using Runtime.Feedback;
 using Runtime.Gameplay;
 using Runtime.General;
+using Runtime.Tweening;
 using Runtime.UI;
 
 namespace Ostrel.Game.Content.Ui;
@@ -60,6 +61,19 @@ public sealed class GameCanvas
 
     public RectTransform LevelProgressSlot { get; private init; } = null!;
 
+    /// <summary>
+    /// Hands the screens to the game flow: its UI manager and flight joystick, tap to play to
+    /// <see cref="GameManager.StartLaunch"/> and the launch screen's back to <see cref="GameManager.BackToUpgrade"/>.
+    /// </summary>
+    public void ConnectTo(GameManager gameManager)
+    {
+        ArgumentNullException.ThrowIfNull(gameManager);
+        gameManager.uiManager = UiManager;
+        gameManager.airplaneControlJoystick = Joystick;
+        TapToPlayButton.OnClick.AddListener(gameManager.StartLaunch);
+        BackButton.OnClick.AddListener(gameManager.BackToUpgrade);
+    }
+
     /// <summary>Builds both canvases, every screen on them and the wiring between them and the UI manager.</summary>
     public static GameCanvas Build(GameCanvasSetup setup)
     {
@@ -85,7 +99,7 @@ public sealed class GameCanvas
         ui.launchView = LaunchScreen(kit, root, out var back);
         ui.inGameView = FlightScreen(kit, root, ui, out var joystick, out var booster, out var speedometer, out var progress);
 
-        ui.currencyViewsHolderObject = Currencies(root, kit, out var tickets);
+        ui.currencyViewsHolderObject = Currencies(root, kit, setup, out var tickets);
         ui.ticketsCurrencyView = tickets;
         var settingsWindow = SettingsWindow(kit, root, setup);
         ui.mainMenuWindow = MainMenu(kit, root, settingsWindow, ui);
@@ -249,7 +263,7 @@ public sealed class GameCanvas
         return view.GameObject;
     }
 
-    private static GameObject Currencies(Transform root, UiKit kit, out GameObject tickets)
+    private static GameObject Currencies(Transform root, UiKit kit, GameCanvasSetup setup, out GameObject tickets)
     {
         var holder = UiKit.Element("Currencies", root);
         holder.Place(new Vector2(1f, 1f), new Vector2(858f, 84f), new Vector2(-UiMetrics.ScreenMargin, -UiMetrics.ScreenMargin));
@@ -259,9 +273,20 @@ public sealed class GameCanvas
         {
             var pill = UiKit.Pill(pills[i].Type.ToString(), holder.Transform, pills[i].Icon, new Vector2(270f, 84f), out var amount);
             pill.Place(new Vector2(1f, 0.5f), new Vector2(270f, 84f), new Vector2(-i * 294f, 0f));
-            var label = pill.GameObject.AddComponent<CurrencyAmountLabel>();
-            label.currency = pills[i].Type;
-            label.amountText = amount;
+            var bump = amount.GameObject.AddComponent<TweenPlayerUi>();
+            bump.autoBindToButton = false;
+            bump.tweenData = UiMotion.AmountBump();
+            var change = UiKit.WorldLabel("Change", pill.Transform, "", UiType.Label);
+            change.Color = UiPalette.Primary;
+            change.Alignment = TextAnchor.MiddleRight;
+            change.RectTransform.Place(new Vector2(1f, 0f), new Vector2(250f, 50f), new Vector2(-20f, -8f), new Vector2(1f, 1f));
+            change.Enabled = false;
+            var view = pill.GameObject.AddComponent<CurrencyView>();
+            view.currencyToShow = pills[i].Type;
+            view.currencyText = amount;
+            view.changeText = change;
+            view.amountTextTweenPlayer = bump;
+            view.monetizationOption = setup.MonetizationOption;
             if (pills[i].Type == CurrencyType.TICKET)
                 tickets = pill.GameObject;
         }
@@ -275,6 +300,8 @@ public sealed class GameCanvas
         menu.Place(new Vector2(0f, 1f), new Vector2(380f, 120f), new Vector2(UiMetrics.ScreenMargin, -UiMetrics.ScreenMargin));
         menu.GameObject.AddComponent<CanvasGroup>();
         var window = menu.GameObject.AddComponent<Window>();
+        // Settings and the garage are for between runs: the menu steps aside from launch to landing.
+        menu.GameObject.AddComponent<ActivateOnGameState>().activateWhenStateEquals = GameState.UPGRADE;
 
         var gear = kit.IconButton("Settings Button", menu.Transform, kit.Gear, 110f, UiPalette.White, UiPalette.SecondaryEdge);
         gear.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(110f, 110f));
@@ -340,11 +367,8 @@ public sealed class GameCanvas
         var wallet = UiKit.Pill("Income Wallet", root, kit.Coin, new Vector2(380f, 100f), out var amount);
         wallet.Place(new Vector2(0.5f, 1f), new Vector2(380f, 100f), new Vector2(0f, -160f));
         amount.FontSize = UiType.Number * 0.8f;
-        var label = wallet.GameObject.AddComponent<CurrencyAmountLabel>();
-        label.currency = CurrencyType.COIN;
-        label.amountText = amount;
-        var appear = wallet.GameObject.AddComponent<PanelAppear>();
-        appear.duration = UiMetrics.PanelAppearSeconds;
+        wallet.GameObject.AddComponent<CoinDisplayView>().coinAmountText = amount;
+        UiKit.Appear(wallet.GameObject, wallet);
         wallet.GameObject.SetActive(false);
         return wallet.GameObject;
     }

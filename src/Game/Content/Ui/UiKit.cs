@@ -4,7 +4,7 @@ using Ostrel.Engine.Rendering;
 using Ostrel.Engine.UI;
 using Ostrel.Game.Content.Style;
 using Runtime.Feedback;
-using Runtime.UI;
+using Runtime.Tweening;
 
 namespace Ostrel.Game.Content.Ui;
 
@@ -133,12 +133,17 @@ public sealed class UiKit
         var panel = Panel("Panel", root.Transform, size);
         var heading = Label("Title", panel.Transform, title, UiType.Title * 0.8f, UiPalette.Ink, bold: true);
         heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(size.X - 80f, 130f), new Vector2(0f, -30f));
-        var appear = root.GameObject.AddComponent<PanelAppear>();
-        appear.panel = panel.Transform.Parent;
-        appear.backdrop = backdrop;
-        appear.fromScale = UiMetrics.PanelAppearScale;
-        appear.duration = UiMetrics.PanelAppearSeconds;
+        Appear(root.GameObject, panel.ParentRect!);
         return (root.GameObject, panel);
+    }
+
+    /// <summary>Makes <paramref name="target"/> grow in each time <paramref name="owner"/> is enabled or its window shown.</summary>
+    public static void Appear(GameObject owner, RectTransform target)
+    {
+        var appear = owner.AddComponent<TweenOnEnable>();
+        appear.tweenData = UiMotion.PanelAppear();
+        appear.applyToOptional = target;
+        appear.scaleZeroBeforeTween = false;
     }
 
     /// <summary>The saturated green button with a darker bottom edge and an outlined white label.</summary>
@@ -197,9 +202,7 @@ public sealed class UiKit
     {
         var button = root.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
-        var squash = root.GameObject.AddComponent<PressSquash>();
-        squash.pressedScale = UiMetrics.PressedScale;
-        squash.duration = UiMetrics.PressSeconds;
+        root.GameObject.AddComponent<TweenPlayerUi>().tweenData = UiMotion.ButtonPress();
         root.GameObject.AddComponent<FeedbackPlayer>().feedback = ClickFeedback;
         return button;
     }

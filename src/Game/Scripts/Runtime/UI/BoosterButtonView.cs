@@ -1,5 +1,6 @@
 using Ostrel.Engine;
 using Ostrel.Engine.UI;
+using Runtime.General;
 
 namespace Runtime.UI;
 
@@ -64,11 +65,6 @@ public sealed class BoosterButtonView : Component
             return;
         _enabled = false;
         Use();
-        FireBoosters();
-    }
-
-    // Reaches the plane of the current attempt through the game flow, which lands separately.
-    private static void FireBoosters()
-    {
+        GameManager.Instance?.ActiveAirplane?.ActivateBoosters();
     }
 }
