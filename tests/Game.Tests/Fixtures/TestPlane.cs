@@ -34,6 +34,7 @@ internal static class TestPlane
         root.Layer = Layer;
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 1f;
+        body.UseGravity = false;
         var airplane = root.AddComponent<Airplane>();
 
         var mainBody = Part(root, "Main Body", new Vector3(0f, 0.6f, 0f), new Vector3(0.6f, 0.5f, 2f), isMainBody: true);

@@ -107,7 +107,7 @@ public sealed partial class GameManager
         uiManager?.HideRecordText();
         SoundManager.Instance?.PlayOneShot(incomeCollectAudioClip, 1f, false);
         if (uiManager is not null)
-            await this.Attach(IsOptionOne ? uiManager.ShowNiceFlight() : uiManager.ShowFlightCompleteView(income).Task);
+            await WaitFor(IsOptionOne ? uiManager.ShowNiceFlight() : uiManager.ShowFlightCompleteView(income).Task);
 
         CurrencyManager.Coins = CurrencyManager.Coins + income;
 
@@ -116,11 +116,11 @@ public sealed partial class GameManager
         {
             LocalPreferences.HelpUsGrowShown = true;
             if (uiManager is not null)
-                await this.Attach(uiManager.ShowHelpUsGrow());
+                await WaitFor(uiManager.ShowHelpUsGrow());
         }
 
         if (uiManager is not null)
-            await this.Attach(uiManager.DoRestartZoomTransition(ReloadLevel));
+            await WaitFor(uiManager.DoRestartZoomTransition(ReloadLevel));
         else
             ReloadLevel();
 
@@ -151,10 +151,10 @@ public sealed partial class GameManager
 
         SoundManager.Instance?.PlayOneShot(incomeCollectAudioClip, 1f, false);
         if (uiManager is not null)
-            await this.Attach(uiManager.ShowFlightCompleteView(income).Task);
+            await WaitFor(uiManager.ShowFlightCompleteView(income).Task);
         SoundManager.Instance?.PlayOneShot(levelPassedAudioClip, 1f, false);
         if (uiManager is not null)
-            await this.Attach(uiManager.ShowLevelComplete());
+            await WaitFor(uiManager.ShowLevelComplete());
 
         if (Exists(airplane))
             Destroy(airplane.GameObject);

@@ -396,7 +396,7 @@ public sealed partial class GameManager : Component
 
     private async Task OfferStarterPackAsync(UiManager ui)
     {
-        await this.Attach(ui.ShowStarterPack());
+        await WaitFor(ui.ShowStarterPack());
 
         // A second upgrade state while the pop-up was open waited on the same pop-up: it pays out once.
         if (LocalPreferences.Encrypted.StarterPackClaimed)
@@ -404,6 +404,17 @@ public sealed partial class GameManager : Component
         LocalPreferences.Encrypted.StarterPackClaimed = true;
         CurrencyManager.Coins = CurrencyManager.Coins + 1000;
         CurrencyManager.Fuel = CurrencyManager.Fuel + 1;
+    }
+
+    /// <summary>
+    /// Waits for a screen's task, checking once per frame, and ends with its outcome. The check keeps
+    /// the game flow resuming in the frame loop's own step, never on whatever thread completed the
+    /// task, and it stops waiting when the game flow is destroyed.
+    /// </summary>
+    private async Task WaitFor(Task task)
+    {
+        await Frames.WaitUntil(() => task.IsCompleted, DestroyToken);
+        await task;
     }
 
     private async Task DelayAsync(float delay, Action action)
