@@ -1,13 +1,17 @@
+using System.Globalization;
 using System.Numerics;
 using Ostrel.Engine;
+using Ostrel.Engine.Rendering;
 using Ostrel.Engine.UI;
+using Runtime.General;
 
 namespace Runtime.UI;
 
 /// <summary>
-/// The distance label that hangs next to the flying plane. It holds what the game flow tells it: the
-/// plane to follow and the "new record" mark. Placing the label on the plane every frame and writing
-/// the distance come with the head-up display.
+/// The distance label that hangs next to the flying plane. The game flow gives it the plane to
+/// follow; it moves to the plane every frame and rewrites the distance every
+/// <see cref="updateInterval"/> seconds, so the digits stay readable. Without a plane it switches
+/// its own object off; what shows it again is the scene's business.
 /// </summary>
 public sealed class DistanceCounterView : Component
 {
@@ -20,6 +24,10 @@ public sealed class DistanceCounterView : Component
 
     private Transform? _worldTargetObject;
     private Vector3 _offset;
+    private Camera? _camera;
+    private RectTransform? _rectTransform;
+    private string _counterTextFormat = "{0}";
+    private float _lastUpdateTime = float.MinValue;
 
     /// <summary>The plane followed, or null when there is none or it was destroyed.</summary>
     public Transform? Target => _worldTargetObject is { GameObject.IsDestroyed: false } target ? target : null;
@@ -41,4 +49,33 @@ public sealed class DistanceCounterView : Component
     public void ShowRecordText() => newRecordTextObject?.SetActive(true);
 
     public void HideRecordText() => newRecordTextObject?.SetActive(false);
+
+    protected override void Start()
+    {
+        _camera = Camera.Main;
+        _rectTransform = RectTransform.Of(GameObject);
+        if (counterText is not null)
+            _counterTextFormat = counterText.Value;
+    }
+
+    protected override void Update()
+    {
+        if (Target is not { } target)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+
+        var camera = _camera is { IsDestroyed: false } c ? c : _camera = Camera.Main;
+        if (camera is not null)
+            _rectTransform?.PlaceAtWorldPoint(camera, target.Position + _offset);
+
+        var now = Time.GameTime;
+        if (now <= _lastUpdateTime + updateInterval)
+            return;
+        _lastUpdateTime = now;
+        var distance = (int)MathF.Floor(GameManager.Instance?.DistanceCovered ?? 0f);
+        if (counterText is not null)
+            counterText.Value = string.Format(CultureInfo.CurrentCulture, _counterTextFormat, distance);
+    }
 }
