@@ -42,6 +42,47 @@ public sealed class GameFlowTests : IDisposable
     }
 
     [Fact]
+    public void An_attempt_walks_through_every_state_with_its_screens_and_cameras()
+    {
+        var game = Game();
+        LocalPreferences.Encrypted.BoosterUpgradeLevel = 1;
+        game.Started();
+        var counter = game.Ui.distanceCounterView!;
+
+        game.Manager.StartLaunch();
+        game.Run();
+        Assert.Same(game.ActiveLevel.Sling!.LaunchCamera, game.Rig.LiveCamera);
+        Assert.True(game.IsShown("Launch"));
+        Assert.False(game.IsShown("Tap To Play"));
+
+        game.Manager.LaunchAirplane(25f);
+        game.Run();
+        Assert.Same(game.AirplaneCamera, game.Rig.LiveCamera);
+        Assert.Same(game.Plane.CameraFollowPointTransform, game.AirplaneCamera.Follow);
+        Assert.False(game.IsShown("Launch"));
+        Assert.True(game.IsShown("In Game"));
+        Assert.True(game.Ui.boosterButtonView!.IsArmed);
+        Assert.Same(game.Plane.Transform, counter.Target);
+        Assert.Equal(game.Plane.DistanceCoveredTextOffset, counter.Offset);
+        Assert.False(game.Stick.GameObject.ActiveSelf);   // until the plane leaves the pad
+        Assert.True(game.RunUntil(() => game.Plane.IsFlying, 2f));
+        Assert.True(game.Stick.GameObject.ActiveSelf);
+
+        game.Manager.DisableAirplaneAndFinish();
+        Assert.Equal(GameState.FINISH, game.Manager.CurrentGameState);
+        Assert.False(game.Stick.GameObject.ActiveSelf);
+        Assert.True(game.IsShown("In Game"));   // up for the whole run-end sequence
+
+        game.Manager.ReloadLevel();
+        Assert.Equal(GameState.UPGRADE, game.Manager.CurrentGameState);
+        Assert.False(game.IsShown("In Game"));
+        Assert.Null(counter.Target);
+        game.Run();
+        Assert.Same(game.UpgradeCamera, game.Rig.LiveCamera);
+        Assert.True(game.IsShown("Tap To Play"));
+    }
+
+    [Fact]
     public void Back_from_launch_shows_the_upgrade_screen_0_7_s_later_unless_the_state_moves_on()
     {
         var game = Game().Started();
@@ -108,6 +149,23 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(launched ? GameState.FLY : GameState.LAUNCH, game.Manager.CurrentGameState);
         Assert.Equal(launched, game.Plane.IsLaunched);
         Assert.Equal(left, LocalPreferences.Encrypted.Tickets);
+    }
+
+    [Fact]
+    public void On_the_Amazon_store_the_first_tap_to_play_opens_the_gift_and_rate_pop_up_instead()
+    {
+        var game = Game();
+        _ = new GameCore.Runtime.Store.StoreService(new GameCore.Runtime.Store.StoreSettings { TargetStoreType = GameCore.Runtime.Store.StoreType.Amazon });
+        game.Started();
+
+        game.Manager.StartLaunch();
+        Assert.True(game.IsShown("Gift Rate Us"));
+        Assert.True(LocalPreferences.GiftFirstPlayWindowShown);
+        Assert.Equal(GameState.UPGRADE, game.Manager.CurrentGameState);
+        Assert.Equal(0, game.ActiveLevel.PlayCount);
+
+        game.Manager.StartLaunch();
+        Assert.Equal(GameState.LAUNCH, game.Manager.CurrentGameState);
     }
 
     [Fact]
