@@ -312,33 +312,12 @@ public sealed class Airplane : Component
     }
 
     /// <summary>The stage showcase: a camera swings to the plane, the burst plays, the new parts appear with a sound, and the view goes back.</summary>
-    public async Task PlayUpgradeAnimation(Level newLevel, Action action)
+    public Task PlayUpgradeAnimation(Level newLevel, Action action)
     {
         ArgumentNullException.ThrowIfNull(newLevel);
         ArgumentNullException.ThrowIfNull(action);
-        var token = DestroyToken;
-        var manager = GameManager.Instance;
-        manager?.DisableUI(false);
-        var rig = CameraRig.Main;
-        var remembered = rig?.LiveCamera;
-        var showcase = newLevel.UpgradeAngleCamera;
-        showcase?.GameObject.SetActive(true);
-        showcase?.MakeLive();
-        await Frames.Delay((rig?.DefaultBlendTime ?? 0f) + 0.2f, token);
-
-        if (newLevel.UpgradeParticleSystem is { } burst)
-        {
-            burst.Play();
-            await Frames.Delay(burst.Duration * 0.5f, token);
-        }
-
-        action();
-        SoundManager.Instance?.PlayOneShot(upgradeAudioClip, 1f, false);
-        await Frames.Delay(1f, token);
-
-        remembered?.MakeLive();
-        showcase?.GameObject.SetActive(false);
-        manager?.EnableUI(false);
+        var burst = newLevel.UpgradeParticleSystem;
+        return UpgradeShowcase.Play(newLevel.UpgradeAngleCamera, burst is null ? null : () => burst.Play(), burst?.Duration ?? 0f, action, upgradeAudioClip, DestroyToken);
     }
 
     protected override void Start()

@@ -137,29 +137,11 @@ public sealed class Level : Component
     }
 
     /// <summary>The sling's showcase: its camera, its burst, the new force with a sound, and back to the view before.</summary>
-    public async Task PlayUpgradeAnimation(UpgradeLevel newLevel, Action action)
+    public Task PlayUpgradeAnimation(UpgradeLevel newLevel, Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        var token = DestroyToken;
-        var manager = GameManager.Instance;
-        manager?.DisableUI(false);
-        var rig = CameraRig.Main;
-        var remembered = rig?.LiveCamera;
-        var showcase = sling?.UpgradeCamera;
-        showcase?.GameObject.SetActive(true);
-        showcase?.MakeLive();
-        await Frames.Delay((rig?.DefaultBlendTime ?? 0f) + 0.2f, token);
-
-        sling?.PlayUpgradeParticles();
-        await Frames.Delay((sling?.GetUpgradeParticlesDuration() ?? 0f) * 0.5f, token);
-
-        action();
-        SoundManager.Instance?.PlayOneShot(upgradeAudioClip, 1f, false);
-        await Frames.Delay(1f, token);
-
-        remembered?.MakeLive();
-        showcase?.GameObject.SetActive(false);
-        manager?.EnableUI(false);
+        var showcase = sling;
+        return UpgradeShowcase.Play(showcase?.UpgradeCamera, showcase is null ? null : showcase.PlayUpgradeParticles, showcase?.GetUpgradeParticlesDuration() ?? 0f, action, upgradeAudioClip, DestroyToken);
     }
 
     protected override void Start()
