@@ -92,19 +92,19 @@ public sealed class GameCanvasTests : IDisposable
         var collected = Ui.ShowFlightCompleteView(2_500);
         Host.RunFrames(20);
         Assert.Equal("2,500", Ui.flightCompleteView!.incomeAmountText!.Value);
-        var collect = ButtonIn(Ui.flightCompleteView.GameObject, "Next");
-        Click(collect);
+        var collect = UiPointer.ButtonIn(Ui.flightCompleteView.GameObject, "Next");
+        Host.Tap(collect);
         Assert.True(collected.Task.IsCompletedSuccessfully);
         Assert.False(Ui.flightCompleteView.GetComponent<Window>()!.IsShown);
         Assert.Equal(0, taps);
 
         // The hidden panel neither catches the pointer nor answers its button.
-        Click(collect);
+        Host.Tap(collect);
         Assert.Equal(1, taps);
 
         var closed = Ui.ShowFlightCompleteView(10);
         Host.RunFrames(20);
-        Click(ButtonIn(Ui.flightCompleteView.GameObject, "Close"));
+        Host.Tap(UiPointer.ButtonIn(Ui.flightCompleteView.GameObject, "Close"));
         Assert.True(closed.Task.IsCompletedSuccessfully);
     }
 
@@ -132,7 +132,7 @@ public sealed class GameCanvasTests : IDisposable
         Host.RunFrames(20);
         Assert.False(wait.IsCompleted);
 
-        Click(ButtonIn(popUpObject, button));
+        Host.Tap(UiPointer.ButtonIn(popUpObject, button));
 
         Assert.True(wait.IsCompletedSuccessfully);
         Assert.False(popUpObject.ActiveSelf);
@@ -150,16 +150,16 @@ public sealed class GameCanvasTests : IDisposable
     public void The_settings_window_opens_from_the_menu_and_its_toggles_reach_the_mixer()
     {
         var settings = Named("Settings").GetComponent<Window>()!;
-        Click(ButtonIn(Ui.mainMenuWindow!.GameObject, "Settings Button"));
+        Host.Tap(UiPointer.ButtonIn(Ui.mainMenuWindow!.GameObject, "Settings Button"));
         Assert.True(settings.IsShown);
         Host.RunFrames(20);
 
-        Click(Named("Switch").GetComponent<Toggle>()!);
+        Host.Tap(Named("Switch").GetComponent<Toggle>()!);
         Assert.True(_audio.Mixer.GetFloat(Settings.MusicVolumeParam, out var music));
         Assert.Equal(-80f, music);
         Assert.Equal(0f, LocalPreferences.MusicVolume);
 
-        Click(ButtonIn(settings.GameObject, "Close"));
+        Host.Tap(UiPointer.ButtonIn(settings.GameObject, "Close"));
         Assert.False(settings.IsShown);
     }
 
@@ -171,19 +171,19 @@ public sealed class GameCanvasTests : IDisposable
         _canvas.BackButton.OnClick.AddListener(() => backs++);
         _canvas.BoosterButton.OnClick.AddListener(() => boosts++);
 
-        Press(Key.Escape);
+        Host.Press(Key.Escape);
         Assert.Equal(0, backs);   // not on the launch screen
         Ui.ShowLaunchView();
         Host.RunFrame();
-        Press(Key.Escape);
+        Host.Press(Key.Escape);
         Assert.Equal(1, backs);
 
         Ui.HideLaunchView();
         Ui.ShowInGameView();
         Ui.RefreshBoosterButton(true);
         Host.RunFrame();
-        Press(Key.Space);
-        Press(Key.Space);
+        Host.Press(Key.Space);
+        Host.Press(Key.Space);
         Assert.Equal(2, boosts);
         Assert.False(Ui.boosterButtonView!.IsArmed);
         Assert.Equal((true, false), (Ui.boosterButtonView.lockFadeObject!.ActiveSelf, Ui.boosterButtonView.lockObject!.ActiveSelf));
@@ -232,30 +232,6 @@ public sealed class GameCanvasTests : IDisposable
 
     private static RectTransform Label(GameObject under, string name) =>
         under.GetComponentsInChildren<RectTransform>(includeInactive: true).First(r => r.Name == name);
-
-    private static Button ButtonIn(GameObject under, string name) =>
-        under.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.Name == name);
-
-    // Press and release over the middle of the control, a frame each, as a player's tap.
-    private void Click(Component control)
-    {
-        var rect = control.GetComponent<RectTransform>()!;
-        Span<Vector2> corners = stackalloc Vector2[4];
-        rect.GetScreenCorners(corners);
-        var middle = (corners[0] + corners[2]) / 2f;
-        Host.Input.PressPointer(middle);
-        Host.RunFrame();
-        Host.Input.ReleasePointer();
-        Host.RunFrame();
-    }
-
-    private void Press(Key key)
-    {
-        Host.Input.PressKey(key);
-        Host.RunFrame();
-        Host.Input.ReleaseKey(key);
-        Host.RunFrame();
-    }
 
     // Every element inside the window, no two of them overlapping, and every label on them at 16 pixels or more.
     private static void AssertLaidOut(int width, int height, params RectTransform[] elements)

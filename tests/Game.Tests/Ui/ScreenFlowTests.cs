@@ -4,7 +4,6 @@ using Ostrel.Engine;
 using Ostrel.Engine.Input;
 using Ostrel.Engine.Physics;
 using Ostrel.Engine.Rendering;
-using Ostrel.Engine.UI;
 using Ostrel.Game.Content.Ui;
 using Ostrel.Game.Tests.Fixtures;
 using Ostrel.Game.Tests.Support;
@@ -58,20 +57,18 @@ public sealed class ScreenFlowTests : IDisposable
 
         // A new player is offered the starter pack first; it covers the screen until it is claimed.
         Assert.True(Ui.starterPackView!.ActiveSelf);
-        Tap(new Vector2(Screen.Width / 2f, Screen.Height * 0.6f));
+        Host.Tap(new Vector2(Screen.Width / 2f, Screen.Height * 0.6f));
         Assert.Equal(GameState.UPGRADE, _manager.CurrentGameState);
-        Tap(Middle(ButtonIn(Ui.starterPackView, "Claim")));
+        Host.Tap(UiPointer.ButtonIn(Ui.starterPackView, "Claim"));
         Host.RunFrame();
         Assert.False(Ui.starterPackView.ActiveSelf);
         Assert.Equal((1000, 1), (CurrencyManager.Coins, CurrencyManager.Fuel));
 
-        Tap(new Vector2(Screen.Width / 2f, Screen.Height * 0.6f));
+        Host.Tap(new Vector2(Screen.Width / 2f, Screen.Height * 0.6f));
         Assert.Equal(GameState.LAUNCH, _manager.CurrentGameState);
         Assert.Equal((false, true, false), (Ui.tapToPlayView.ActiveSelf, Ui.launchView!.ActiveSelf, Ui.mainMenuWindow!.GameObject.ActiveSelf));
 
-        Host.Input.PressKey(Key.Escape);
-        Host.RunFrame();
-        Host.Input.ReleaseKey(Key.Escape);
+        Host.Press(Key.Escape);
         Assert.Equal(GameState.UPGRADE, _manager.CurrentGameState);
         Assert.False(Ui.launchView.ActiveSelf);
         Host.RunSeconds(0.5f);
@@ -84,7 +81,7 @@ public sealed class ScreenFlowTests : IDisposable
     [Fact]
     public void A_crash_ends_on_the_income_panel_whose_button_reloads_the_level_behind_the_zoom()
     {
-        Tap(Middle(ButtonIn(Ui.starterPackView!, "Claim")));
+        Host.Tap(UiPointer.ButtonIn(Ui.starterPackView!, "Claim"));
         _manager.StartLaunch();
         _manager.LaunchAirplane(25f);
         Assert.True(Host.RunUntil(() => _manager.CurrentGameState == GameState.FLY, 300));
@@ -99,28 +96,10 @@ public sealed class ScreenFlowTests : IDisposable
         Host.RunSeconds(0.4f);
 
         var collect = Ui.flightCompleteView.nextButton!;
-        Tap(Middle(collect.GetComponent<RectTransform>()!));
+        Host.Tap(collect);
         Assert.False(panel.IsShown);
         Assert.True(Host.RunUntil(() => Ui.transitionView!.GameObject.ActiveSelf, 10));
         Assert.True(Host.RunUntil(() => !Ui.transitionView!.GameObject.ActiveSelf && _manager.CurrentGameState == GameState.UPGRADE, 120));
         Assert.False(Ui.inGameView.ActiveSelf);
-    }
-
-    private static RectTransform ButtonIn(GameObject under, string name) =>
-        under.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.Name == name).GetComponent<RectTransform>()!;
-
-    private static Vector2 Middle(RectTransform rect)
-    {
-        Span<Vector2> corners = stackalloc Vector2[4];
-        rect.GetScreenCorners(corners);
-        return (corners[0] + corners[2]) / 2f;
-    }
-
-    private void Tap(Vector2 point)
-    {
-        Host.Input.PressPointer(point);
-        Host.RunFrame();
-        Host.Input.ReleasePointer();
-        Host.RunFrame();
     }
 }

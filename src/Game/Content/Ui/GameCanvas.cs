@@ -410,13 +410,10 @@ public sealed class GameCanvas
         coin.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(110f, 110f), new Vector2(-170f, 10f));
         var amount = UiKit.Label("Amount", panel.Transform, "0", UiType.Title, UiPalette.Ink, TextAnchor.MiddleLeft, bold: true);
         amount.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(420f, 140f), new Vector2(-100f, 10f), new Vector2(0f, 0.5f));
-        var next = kit.PrimaryButton("Next", panel.Transform, "COLLECT", new Vector2(440f, UiMetrics.ButtonHeight));
-        next.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(440f, UiMetrics.ButtonHeight), new Vector2(0f, 60f), new Vector2(0.5f, 0f));
-        var close = CloseCorner(kit, panel.Transform, null);
 
         var view = popUp.AddComponent<FlightCompleteView>();
-        view.nextButton = next;
-        view.closeButton = close;
+        view.nextButton = PanelButton(kit, panel, "Next", "COLLECT", 440f);
+        view.closeButton = CloseCorner(kit, panel.Transform, null);
         view.incomeAmountText = amount;
         return view;
     }
@@ -432,9 +429,7 @@ public sealed class GameCanvas
         icon.RectTransform.Stretch(35f, 35f, 35f, 35f);
         var name = UiKit.Label("Plane Name", panel.Transform, "You unlocked the {0}!", UiType.Label, UiPalette.Ink, bold: true);
         name.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(860f, 60f), new Vector2(0f, 200f), new Vector2(0.5f, 0f));
-        var next = kit.PrimaryButton("Next", panel.Transform, "NEXT LEVEL", new Vector2(480f, UiMetrics.ButtonHeight));
-        next.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(480f, UiMetrics.ButtonHeight), new Vector2(0f, 56f), new Vector2(0.5f, 0f));
-        next.OnClick.AddListener(() => popUp.SetActive(false));
+        Closes(PanelButton(kit, panel, "Next", "NEXT LEVEL", 480f), popUp);
 
         var view = popUp.AddComponent<LevelCompleteView>();
         view.planeNames = [.. setup.PlaneNames];
@@ -450,16 +445,12 @@ public sealed class GameCanvas
         var (popUp, panel) = kit.PopUp("Nice Flight", root, new Vector2(900f, 560f), "Nice flight!");
         var tryAgain = UiKit.Element("Try Again", panel.Transform);
         tryAgain.Stretch();
-        UiKit.Label("Hint", tryAgain.Transform, "Upgrade your plane and fly further.", UiType.Label, UiPalette.InkSoft)
-            .RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(820f, 60f), new Vector2(0f, 20f));
+        Hint(tryAgain, "Upgrade your plane and fly further.");
         var noUpgrades = UiKit.Element("No Upgrades Left", panel.Transform);
         noUpgrades.Stretch();
-        UiKit.Label("Hint", noUpgrades.Transform, "Every upgrade is bought: reach the finish!", UiType.Label, UiPalette.InkSoft)
-            .RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(820f, 60f), new Vector2(0f, 20f));
+        Hint(noUpgrades, "Every upgrade is bought: reach the finish!");
         noUpgrades.GameObject.SetActive(false);
-        var again = kit.PrimaryButton("Try Again Button", panel.Transform, "TRY AGAIN", new Vector2(440f, UiMetrics.ButtonHeight));
-        again.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(440f, UiMetrics.ButtonHeight), new Vector2(0f, 60f), new Vector2(0.5f, 0f));
-        again.OnClick.AddListener(() => popUp.SetActive(false));
+        Closes(PanelButton(kit, panel, "Try Again Button", "TRY AGAIN", 440f), popUp);
 
         var view = popUp.AddComponent<NiceFlightView>();
         view.tryAgainViewObject = tryAgain.GameObject;
@@ -477,9 +468,7 @@ public sealed class GameCanvas
         var fuel = UiKit.Pill("Fuel", panel.Transform, kit.Fuel, new Vector2(320f, 100f), out var fuels);
         fuel.Place(new Vector2(0.5f, 0.5f), new Vector2(320f, 100f), new Vector2(180f, 20f));
         fuels.Value = "1";
-        var claim = kit.PrimaryButton("Claim", panel.Transform, "CLAIM", new Vector2(400f, UiMetrics.ButtonHeight));
-        claim.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(400f, UiMetrics.ButtonHeight), new Vector2(0f, 60f), new Vector2(0.5f, 0f));
-        claim.OnClick.AddListener(() => popUp.SetActive(false));
+        Closes(PanelButton(kit, panel, "Claim", "CLAIM", 400f), popUp);
         popUp.SetActive(false);
         return popUp;
     }
@@ -487,14 +476,9 @@ public sealed class GameCanvas
     private static GameObject HelpUsGrow(UiKit kit, Transform root)
     {
         var (popUp, panel) = kit.PopUp("Help Us Grow", root, new Vector2(960f, 600f), "Enjoying Ostrel?");
-        UiKit.Label("Body", panel.Transform, "A rating helps the game grow.", UiType.Label, UiPalette.InkSoft)
-            .RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(860f, 60f), new Vector2(0f, 30f));
-        var later = kit.SecondaryButton("Later", panel.Transform, "LATER", new Vector2(340f, UiMetrics.ButtonHeight));
-        later.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(340f, UiMetrics.ButtonHeight), new Vector2(-190f, 60f), new Vector2(0.5f, 0f));
-        later.OnClick.AddListener(() => popUp.SetActive(false));
-        var rate = kit.PrimaryButton("Rate", panel.Transform, "RATE", new Vector2(340f, UiMetrics.ButtonHeight));
-        rate.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(340f, UiMetrics.ButtonHeight), new Vector2(190f, 60f), new Vector2(0.5f, 0f));
-        rate.OnClick.AddListener(() => popUp.SetActive(false));
+        Hint(panel, "A rating helps the game grow.");
+        Closes(PanelButton(kit, panel, "Later", "LATER", 340f, x: -190f, primary: false), popUp);
+        Closes(PanelButton(kit, panel, "Rate", "RATE", 340f, x: 190f), popUp);
         popUp.SetActive(false);
         return popUp;
     }
@@ -502,11 +486,8 @@ public sealed class GameCanvas
     private static GameObject GiftRateUs(UiKit kit, Transform root)
     {
         var (popUp, panel) = kit.PopUp("Gift Rate Us", root, new Vector2(900f, 560f), "A gift for you");
-        UiKit.Label("Body", panel.Transform, "Thanks for flying with us!", UiType.Label, UiPalette.InkSoft)
-            .RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(820f, 60f), new Vector2(0f, 20f));
-        var ok = kit.PrimaryButton("Ok", panel.Transform, "OK", new Vector2(340f, UiMetrics.ButtonHeight));
-        ok.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(340f, UiMetrics.ButtonHeight), new Vector2(0f, 60f), new Vector2(0.5f, 0f));
-        ok.OnClick.AddListener(() => popUp.SetActive(false));
+        Hint(panel, "Thanks for flying with us!");
+        Closes(PanelButton(kit, panel, "Ok", "OK", 340f), popUp);
         popUp.SetActive(false);
         return popUp;
     }
@@ -515,16 +496,29 @@ public sealed class GameCanvas
     {
         var (popUp, panel) = kit.PopUp(title, root, new Vector2(1000f, 600f), title);
         var window = AsWindow(popUp);
-        var text = UiKit.Label("Body", panel.Transform, body, UiType.Label, UiPalette.InkSoft);
-        text.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(880f, 140f), new Vector2(0f, 20f));
-        var ok = kit.PrimaryButton("Ok", panel.Transform, "OK", new Vector2(340f, UiMetrics.ButtonHeight));
-        ok.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(340f, UiMetrics.ButtonHeight), new Vector2(0f, 60f), new Vector2(0.5f, 0f));
-        var hide = ok.GameObject.AddComponent<ButtonWindowActions>();
+        Hint(panel, body);
+        var hide = PanelButton(kit, panel, "Ok", "OK", 340f).GameObject.AddComponent<ButtonWindowActions>();
         hide.targetWindow = window;
         hide.onClickAction = ButtonWindowActions.Actions.Hide;
         CloseCorner(kit, panel.Transform, window);
         return window;
     }
+
+    // A button along the bottom of a pop-up's panel.
+    private static Button PanelButton(UiKit kit, RectTransform panel, string name, string label, float width, float x = 0f, bool primary = true)
+    {
+        var size = new Vector2(width, UiMetrics.ButtonHeight);
+        var button = primary ? kit.PrimaryButton(name, panel.Transform, label, size) : kit.SecondaryButton(name, panel.Transform, label, size);
+        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), size, new Vector2(x, 60f), new Vector2(0.5f, 0f));
+        return button;
+    }
+
+    // The pop-up's wait ends when a button inside it switches it off.
+    private static void Closes(Button button, GameObject popUp) => button.OnClick.AddListener(() => popUp.SetActive(false));
+
+    private static void Hint(RectTransform under, string text) =>
+        UiKit.Label("Hint", under.Transform, text, UiType.Label, UiPalette.InkSoft)
+            .RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(860f, 140f), new Vector2(0f, 20f));
 
     private static GameObject Loading(UiKit kit, Transform root)
     {
