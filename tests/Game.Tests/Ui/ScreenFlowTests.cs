@@ -87,6 +87,10 @@ public sealed class ScreenFlowTests : IDisposable
         Assert.True(Host.RunUntil(() => _manager.CurrentGameState == GameState.FLY, 300));
         Assert.True(Ui.inGameView!.ActiveSelf);
         Assert.True(Ui.boosterButtonView!.lockObject!.ActiveSelf);   // no boosters bought yet
+        Host.RunFrames(10);
+        var counter = Ui.distanceCounterView!;
+        Assert.True(counter.GameObject.ActiveInHierarchy);
+        Assert.Matches(@"^\d+ m$", counter.counterText!.Value);
 
         var panel = Ui.flightCompleteView!.GetComponent<Window>()!;
         Assert.True(Host.RunUntil(() => Ui.incomeWalletView!.ActiveSelf, 60 * 20), "the income wallet never came");
@@ -101,5 +105,11 @@ public sealed class ScreenFlowTests : IDisposable
         Assert.True(Host.RunUntil(() => Ui.transitionView!.GameObject.ActiveSelf, 10));
         Assert.True(Host.RunUntil(() => !Ui.transitionView!.GameObject.ActiveSelf && _manager.CurrentGameState == GameState.UPGRADE, 120));
         Assert.False(Ui.inGameView.ActiveSelf);
+
+        // The next flight shows the distance again, though the counter hid itself when the last one ended.
+        _manager.StartLaunch();
+        _manager.LaunchAirplane(25f);
+        Host.RunFrames(10);
+        Assert.True(counter.GameObject.ActiveInHierarchy);
     }
 }

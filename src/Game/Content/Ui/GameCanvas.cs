@@ -231,7 +231,8 @@ public sealed class GameCanvas
         record.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(360f, 50f), new Vector2(0f, 10f), new Vector2(0.5f, 0f));
         record.GameObject.SetActive(false);
         distance.newRecordTextObject = record.GameObject;
-        counter.GameObject.SetActive(false);
+        // It lives in the in-flight screen, which is hidden before its plane is taken away, so it never
+        // has to hide itself and is there again with the next flight's plane.
         ui.distanceCounterView = distance;
 
         var stick = UiKit.Image("Joystick", view.Transform, new Color(1f, 1f, 1f, 0.3f), kit.Disc);
