@@ -17,9 +17,10 @@ namespace Ostrel.Game.Content.Ui;
 /// <summary>
 /// The game's screens, built on two canvases: the main canvas with the <see cref="Runtime.UI.UiManager"/>
 /// and every view it drives, and a canvas above it for the zoom transition (so refreshing the main
-/// canvas never uncovers a reload). <see cref="Build"/> is the one entry point; the scene then hands
-/// the pieces below to the game flow: the UI manager, the flight joystick, the coin particles and the
-/// buttons whose clicks the game flow answers (tap to play, back).
+/// canvas never uncovers a reload). <see cref="Build"/> is the one entry point and <see cref="ConnectTo"/>
+/// hands the UI manager, the flight joystick and the tap-to-play and back buttons to the game flow;
+/// the other pieces below are there for the scene (the coin burst) and for the screens still to come
+/// (the empty card and head-up display slots).
 /// <para>
 /// Layout: authored at 1920×1080 and scaled with the window's height, so any landscape window from
 /// 4:3 to wide keeps the same vertical layout; everything hangs on anchors at the edges and corners.
