@@ -93,6 +93,25 @@ public sealed class LayoutComponentTests : IDisposable
         Assert.Equal((Vector2.Zero, Vector2.One), (rect.AnchorMin, rect.AnchorMax));
     }
 
+    // window → canvas size in units (the shorter side stays near a thousand)
+    [Theory]
+    [InlineData(1920, 1080, 1920f, 1080f)]
+    [InlineData(1280, 720, 1920f, 1080f)]
+    [InlineData(800, 600, 1440f, 1080f)]
+    [InlineData(720, 1280, 1080f, 1920f)]
+    [InlineData(1080, 2340, 1080f, 2340f)]
+    public void The_canvas_fit_follows_the_height_of_a_landscape_window_and_the_width_of_a_portrait_one(int width, int height, float unitsWide, float unitsHigh)
+    {
+        _game.Host.Graphics.Width = width;
+        _game.Host.Graphics.Height = height;
+        var canvas = new GameObject("Fitted").AddComponent<Canvas>();
+        canvas.GameObject.AddComponent<CanvasFit>();
+        _game.Host.RunFrame();
+
+        Assert.Equal(unitsWide, canvas.RectTransform.Rect.Width, 1);
+        Assert.Equal(unitsHigh, canvas.RectTransform.Rect.Height, 1);
+    }
+
     // events with Active at each step → what was raised
     public static TheoryData<string, string> PointerSequences => new()
     {
