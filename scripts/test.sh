@@ -30,7 +30,9 @@ cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true; }
 trap cleanup EXIT
 if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null; then
   # -displayfd: Xvfb picks a free display number and writes it to the given descriptor.
-  exec 3< <(Xvfb -displayfd 1 -screen 0 1920x1080x24 -nolisten tcp 2>/dev/null)
+  # -noreset: without it the server resets whenever its last client leaves, and a test window opened
+  # in that moment fails to connect (raylib then crashes the whole test process).
+  exec 3< <(Xvfb -displayfd 1 -screen 0 1920x1080x24 -nolisten tcp -noreset 2>/dev/null)
   xvfb_pid=$!
   read -r -t 20 display_number <&3
   export DISPLAY=":$display_number"
