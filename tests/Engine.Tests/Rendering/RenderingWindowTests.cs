@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ostrel.Engine.Diagnostics;
 using Ostrel.Engine.Rendering;
 
 namespace Ostrel.Engine.Tests.Rendering;
@@ -61,6 +62,27 @@ public sealed class RenderingWindowTests
         // Spread around the emitter in front of the eye, not in one corner.
         Assert.InRange(red.Average(p => p.X), WindowRun.Width / 2 - 60, WindowRun.Width / 2 + 60);
         Assert.InRange(red.Average(p => p.Y), WindowRun.Height / 2 - 60, WindowRun.Height / 2 + 60);
+    }
+
+    [Fact]
+    public void A_mesh_that_does_not_fit_is_reported_once_and_the_rest_of_the_scene_still_draws()
+    {
+        using var log = new CaptureLogSink();
+        Vector3 good = default;
+        var shot = WindowRun.Capture("broken-mesh", _ =>
+        {
+            var camera = TestScene.Eye(Vector3.Zero, Vector3.UnitZ, Color.Black);
+            TestScene.WhiteLight();
+            var broken = TestScene.Cube("Broken", new Vector3(-2, 0, 8), Color.Blue);
+            broken.GetComponent<MeshFilter>()!.Mesh!.Normals = [Vector3.UnitY];
+            TestScene.Cube("Good", new Vector3(2, 0, 8), Color.Red);
+            good = camera.WorldToScreenPoint(new Vector3(2, 0, 7.5f));
+        }, frames: 4);
+
+        Assert.True(WindowRun.Reddish(shot.At((int)good.X, (int)good.Y)), "the good cube is drawn");
+        Assert.Empty(shot.Find(WindowRun.Bluish));
+        var errors = log.Messages(LogLevel.Error).Where(m => m.StartsWith("A mesh cannot be drawn", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["A mesh cannot be drawn: Mesh 'Box': 1 normals for 36 vertices."], errors);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ostrel.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace Ostrel.Engine.Rendering;
@@ -18,6 +19,7 @@ internal sealed unsafe class RaylibRenderBackend : IDisposable
     private static readonly Vector4 FullUv = new(0f, 0f, 1f, 1f);
 
     private readonly RaylibMeshCache _meshes = new();
+    private readonly Dictionary<Mesh, int> _broken = new(ReferenceEqualityComparer.Instance);
     private readonly Raylib_cs.Shader _shader;
     private readonly Raylib_cs.Material _material;
     private readonly Texture2D _white;
@@ -69,32 +71,38 @@ internal sealed unsafe class RaylibRenderBackend : IDisposable
             view.Orthographic ? view.OrthographicSize * 2f : view.FieldOfView,
             view.Orthographic ? Raylib_cs.CameraProjection.Orthographic : Raylib_cs.CameraProjection.Perspective));
         Rlgl.SetCullFace(CullFront);
-        SetFrameUniforms(view, system);
-
-        if (sky)
-            DrawSky(view, env);
-
-        foreach (var d in opaque)
-            Draw(d);
-
-        if (transparent.Count > 0)
+        try
         {
-            Rlgl.DisableDepthMask();
-            foreach (var d in transparent)
+            SetFrameUniforms(view, system);
+            if (sky)
+                DrawSky(view, env);
+
+            foreach (var d in opaque)
                 Draw(d);
-            Rlgl.EnableDepthMask();
+
+            if (transparent.Count > 0)
+            {
+                Rlgl.DisableDepthMask();
+                foreach (var d in transparent)
+                    Draw(d);
+                Rlgl.EnableDepthMask();
+            }
+
+            if (particles.Count > 0)
+                DrawParticles(view, particles);
         }
-
-        if (particles.Count > 0)
-            DrawParticles(view, particles);
-
-        Rlgl.SetCullFace(CullBack);
-        Raylib.EndMode3D();
-        Rlgl.SetClipPlanes(Rlgl.CULL_DISTANCE_NEAR, Rlgl.CULL_DISTANCE_FAR);
-        if (target is not null)
+        finally
         {
-            Raylib.EndTextureMode();
-            RaylibTextureCache.MarkDrawn(target);
+            // Whatever happened, the UI after us must find raylib back in its 2D state.
+            Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(CullBack);
+            Raylib.EndMode3D();
+            Rlgl.SetClipPlanes(Rlgl.CULL_DISTANCE_NEAR, Rlgl.CULL_DISTANCE_FAR);
+            if (target is not null)
+            {
+                Raylib.EndTextureMode();
+                RaylibTextureCache.MarkDrawn(target);
+            }
         }
     }
 
@@ -162,7 +170,21 @@ internal sealed unsafe class RaylibRenderBackend : IDisposable
 
     private void Draw(in DrawItem d)
     {
-        var gpu = _meshes.Get(d.Mesh);
+        if (_broken.TryGetValue(d.Mesh, out var brokenVersion) && brokenVersion == d.Mesh.Version)
+            return;
+        Raylib_cs.Mesh gpu;
+        try
+        {
+            gpu = _meshes.Get(d.Mesh);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // A mesh whose arrays do not fit is reported once and left out until it changes; the rest still draws.
+            _broken[d.Mesh] = d.Mesh.Version;
+            Log.Error("A mesh cannot be drawn: " + ex.Message);
+            return;
+        }
+
         SetLit(d.Material.Shader.IsLit);
         var uv = d.UvRect;
         var texture = _white;
