@@ -14,5 +14,6 @@ public sealed class RenderTexture : Texture
         Name = "RenderTexture";
     }
 
+    /// <summary>Whether the owner asked for a depth buffer; the window's render targets carry one either way.</summary>
     public bool HasDepthBuffer { get; }
 }

@@ -26,13 +26,12 @@ public readonly struct Sequence : IEquatable<Sequence>
 
     private TweenCore? Core => _core is not null && _core.Id == _id && !_core.Done ? _core : null;
 
-    /// <summary>An empty sequence; it starts running on the next frame.</summary>
-    public static Sequence Create(int cycles = 1, CycleMode cycleMode = CycleMode.Restart, Ease sequenceEase = Ease.Linear, bool useUnscaledTime = false)
+    /// <summary>An empty sequence; it starts running on the next frame. Each of its cycles replays the timeline from the start.</summary>
+    public static Sequence Create(int cycles = 1, Ease sequenceEase = Ease.Linear, bool useUnscaledTime = false)
     {
         var core = Tween.System.Rent();
         core.IsSequence = true;
         core.Cycles = cycles == 0 ? 1 : cycles < 0 ? -1 : cycles;
-        core.CycleMode = cycleMode;
         core.Ease = sequenceEase;
         core.UseUnscaledTime = useUnscaledTime;
         core.Resolved = true;
