@@ -7,7 +7,8 @@ internal static class ExecutableRun
 {
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Ostrel");
 
-    public static async Task<(int ExitCode, string Output, string Error)> RunAsync(string arguments, TimeSpan timeout, CancellationToken ct, string? workingDirectory = null)
+    public static async Task<(int ExitCode, string Output, string Error)> RunAsync(
+        string arguments, TimeSpan timeout, CancellationToken ct, string? workingDirectory = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(ExecutablePath, arguments)
         {
@@ -18,6 +19,8 @@ internal static class ExecutableRun
 
         // The game keeps a copy of its saves in the user's downloads folder; a test run must not.
         start.Environment["XDG_DOWNLOAD_DIR"] = DownloadsFolder;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
         var output = process.StandardOutput.ReadToEndAsync(ct);
         var error = process.StandardError.ReadToEndAsync(ct);

@@ -34,6 +34,16 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact(Timeout = 60_000)]
+    public async Task A_display_that_cannot_be_opened_is_one_clear_line_not_a_crash()
+    {
+        var ct = TestContext.Current.CancellationToken;
+        var environment = new Dictionary<string, string> { ["DISPLAY"] = ":9999" };
+        var (code, _, error) = await ExecutableRun.RunAsync($"--frames 3 --data-dir {_data}", TimeSpan.FromSeconds(30), ct, environment: environment);
+        Assert.Equal(1, code);
+        Assert.Contains("The display ':9999' cannot be opened; run with --headless.", error, StringComparison.Ordinal);
+    }
+
+    [Fact(Timeout = 60_000)]
     public async Task Help_and_version_answer_and_exit_zero()
     {
         var ct = TestContext.Current.CancellationToken;

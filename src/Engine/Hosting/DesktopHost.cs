@@ -38,6 +38,8 @@ public sealed class DesktopHost : IDisposable
     {
         if (!HasDisplay)
             throw new InvalidOperationException("No display to open a window on (DISPLAY is not set); run with --headless.");
+        if (!X11Display.CanOpen())
+            throw new InvalidOperationException($"The display '{Environment.GetEnvironmentVariable("DISPLAY")}' cannot be opened; run with --headless.");
 
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
