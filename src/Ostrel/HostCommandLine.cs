@@ -15,6 +15,8 @@ internal sealed class HostCommandLine
           --window WxH        window size in pixels (default 1280x720)
           --fullscreen        fill the screen
           --data-dir DIR      keep saved and cached files in DIR
+          --autoplay N        with --headless: a bot plays N attempts and prints each one
+          --seed S            the bot's random seed (default 1)
           --help              show this help
           --version           show the version
         """;
@@ -32,6 +34,13 @@ internal sealed class HostCommandLine
     public bool Fullscreen { get; private set; }
 
     public string? DataDirectory { get; private set; }
+
+    /// <summary>Attempts the bot plays, or null when a person plays.</summary>
+    public int? Autoplay { get; private set; }
+
+    public int Seed { get; private set; } = 1;
+
+    private bool SeedGiven { get; set; }
 
     public bool ShowHelp { get; private set; }
 
@@ -84,6 +93,18 @@ internal sealed class HostCommandLine
                     case "--data-dir":
                         result.DataDirectory = Value();
                         break;
+                    case "--autoplay":
+                        var attempts = Value();
+                        if (!int.TryParse(attempts, NumberStyles.None, CultureInfo.InvariantCulture, out var a) || a <= 0)
+                            throw new FormatException($"--autoplay needs a positive whole number of attempts, not '{attempts}'");
+                        result.Autoplay = a;
+                        break;
+                    case "--seed":
+                        var seed = Value();
+                        if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var sv))
+                            throw new FormatException($"--seed needs a whole number, not '{seed}'");
+                        (result.Seed, result.SeedGiven) = (sv, true);
+                        break;
                     case "--help" or "-h":
                         result.ShowHelp = true;
                         break;
@@ -104,6 +125,24 @@ internal sealed class HostCommandLine
         if (result.Headless && result.ScreenshotPath is not null)
         {
             error = "--screenshot needs a window; leave out --headless";
+            return null;
+        }
+
+        if (result.Autoplay is not null && !result.Headless)
+        {
+            error = "--autoplay runs without a window; add --headless";
+            return null;
+        }
+
+        if (result.Autoplay is not null && result.Frames is not null)
+        {
+            error = "--autoplay plays whole attempts; leave out --frames";
+            return null;
+        }
+
+        if (result.SeedGiven && result.Autoplay is null)
+        {
+            error = "--seed is the bot's; use it with --autoplay";
             return null;
         }
 

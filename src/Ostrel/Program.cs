@@ -1,4 +1,5 @@
 using Ostrel;
+using Ostrel.Autoplay;
 using Ostrel.Engine;
 using Ostrel.Engine.Device;
 using Ostrel.Engine.Diagnostics;
@@ -25,7 +26,11 @@ if (options.ShowVersion)
     return 0;
 }
 
-var dataDirectory = Path.GetFullPath(options.DataDirectory ?? DeviceOptions.DefaultDataDirectory());
+// The bot plays in a folder of its own unless told otherwise: it never spends the player's coins.
+var temporaryDirectory = options.Autoplay is not null && options.DataDirectory is null
+    ? Directory.CreateTempSubdirectory("ostrel-autoplay-").FullName
+    : null;
+var dataDirectory = Path.GetFullPath(options.DataDirectory ?? temporaryDirectory ?? DeviceOptions.DefaultDataDirectory());
 try
 {
     DeviceServices.EnsureWritable(dataDirectory);
@@ -38,7 +43,7 @@ catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or N
 
 // With a data folder of its own the game keeps every file there, including the copy it would
 // otherwise make in the user's downloads folder.
-if (options.DataDirectory is not null)
+if (options.DataDirectory is not null || temporaryDirectory is not null)
     Environment.SetEnvironmentVariable("XDG_DOWNLOAD_DIR", Path.Combine(dataDirectory, "Downloads"));
 
 Log.AddSink(new ConsoleLogSink());
@@ -46,6 +51,9 @@ var device = new DeviceOptions { DataDirectory = dataDirectory };
 
 try
 {
+    if (options.Autoplay is { } attempts)
+        return AutoplayRunner.Run(attempts, options.Seed, device, Console.Out);
+
     if (options.Headless)
     {
         using var headless = new HeadlessHost(new HeadlessHostOptions
@@ -81,4 +89,9 @@ catch (Exception ex)
     // The player gets one line; the details are for a developer with a debugger.
     Console.Error.WriteLine($"ostrel: the game stopped because of an error: {ex.Message}");
     return 1;
+}
+finally
+{
+    if (temporaryDirectory is not null)
+        Directory.Delete(temporaryDirectory, recursive: true);
 }

@@ -20,6 +20,9 @@ public static class CanyonLevel
     private const float Start = -70f;
     private const float End = FinishZ + 180f;
 
+    /// <summary>Launch force of each sling stage, m/s at full pull before the plane's own bonus.</summary>
+    public static IReadOnlyList<float> SlingForces { get; } = [18f, 20f, 22f, 24f, 26f];
+
     public static Template CreateTemplate() => new(Name, Build);
 
     public static float Shape(float x, float z)
@@ -39,11 +42,9 @@ public static class CanyonLevel
 
     private static void Build(GameObject root)
     {
-        root.AddComponent<LevelAtmosphere>().Look = Palette.Canyon;
         var kit = new LevelKit(root, Palette.Canyon, new Heightfield(Width, Start, End - Start, 4f, Shape));
         kit.BuildGround(kit.SlopeColouring(Seed, rockSlope: 0.3f, accentShare: 0.02f));
-        LaunchSite.Build(kit);
-        FinishLine.Build(kit, FinishZ);
+        kit.AddLevel(LaunchSite.Build(kit), FinishLine.Build(kit, FinishZ), Floor, SlingForces);
         Scatter(kit);
         kit.Complete();
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ostrel.Engine;
 using Ostrel.Engine.Physics;
 using Ostrel.Engine.Rendering;
+using Runtime.Gameplay;
 
 namespace Ostrel.Game.Content.Levels;
 
@@ -14,10 +15,11 @@ public static class FinishLine
 {
     private const float PylonX = 24f;
     private const float PylonHeight = 30f;
-    private const float TriggerHeight = 160f;
+    // From below the valley floor to well above the height where a plane is halted.
+    private const float TriggerHeight = 80f;
 
-    /// <summary>Builds the finish at depth <paramref name="z"/>; returns the trigger object and the camera target.</summary>
-    public static (GameObject Trigger, Transform CameraTarget) Build(LevelKit kit, float z)
+    /// <summary>Builds the finish at depth <paramref name="z"/>.</summary>
+    public static Finish Build(LevelKit kit, float z)
     {
         ArgumentNullException.ThrowIfNull(kit);
         var ground = kit.Ground;
@@ -26,8 +28,8 @@ public static class FinishLine
         finish.Transform.LocalPosition = new Vector3(0f, baseY, z);
         var trigger = finish.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(ground.Width + 20f, TriggerHeight, 4f);
-        trigger.Center = new Vector3(0f, (TriggerHeight * 0.5f) - 20f, 0f);
+        trigger.Size = new Vector3(ground.Width + 20f, TriggerHeight, 1.5f);
+        trigger.Center = new Vector3(0f, (TriggerHeight * 0.5f) - 15f, 0f);
 
         var target = new GameObject("Finish Camera Target", finish.Transform);
         target.Transform.LocalPosition = new Vector3(0f, 12f, 0f);
@@ -44,7 +46,9 @@ public static class FinishLine
         var decoration = new GameObject("Finish Decoration", finish.Transform) { Layer = WorldLayers.Triggers };
         decoration.AddComponent<MeshFilter>().Mesh = MeshBuilder.Merge(parts, "Finish");
         decoration.AddComponent<MeshRenderer>();
-        return (finish, target.Transform);
+        var component = finish.AddComponent<Finish>();
+        component.finishCameraTargetTransform = target.Transform;
+        return component;
     }
 
     private static void Pylon(List<MeshPart> parts, Vector3 foot, float height)

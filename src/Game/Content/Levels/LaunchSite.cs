@@ -3,6 +3,7 @@ using Ostrel.Engine;
 using Ostrel.Engine.Physics;
 using Ostrel.Engine.Rendering;
 using Ostrel.Game.Content.Props;
+using Runtime.Gameplay;
 
 namespace Ostrel.Game.Content.Levels;
 
@@ -45,8 +46,8 @@ public static class LaunchSite
         return floorHeight + ((top - floorHeight) * across * along);
     }
 
-    /// <summary>The deck, the sling posts and the rope objects; returns what the sling is wired to.</summary>
-    public static LaunchSiteParts Build(LevelKit kit)
+    /// <summary>The deck and the sling: posts, ropes, its cameras and its upgrade sparkles.</summary>
+    public static Sling Build(LevelKit kit)
     {
         ArgumentNullException.ThrowIfNull(kit);
         BuildDeck(kit.Root);
@@ -58,7 +59,7 @@ public static class LaunchSite
         var centre = new GameObject("Sling Centre", sling.Transform);
         centre.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
 
-        var ropeMaterial = new Material(Shader.Lit, Color.White, RopeTextures.Create(0)) { Name = "Rope" };
+        var ropeMaterial = new Material(Shader.Lit, Color.White) { Name = "Rope" };
         var leftRope = BuildRope(sling, "Left Rope", left, ropeMaterial);
         var rightRope = BuildRope(sling, "Right Rope", right, ropeMaterial);
 
@@ -80,7 +81,23 @@ public static class LaunchSite
         var particles = sparkles.AddComponent<ParticleSystem>();
         particles.Settings = Effects.Effects.UpgradeSparkles(Palette.RecordBanner);
 
-        return new LaunchSiteParts(sling, left.Transform, right.Transform, leftRope, rightRope, centre.Transform, launchView, upgradeView, particles, ropeMaterial);
+        var component = sling.AddComponent<Sling>();
+        component.leftPostTransform = left.Transform;
+        component.rightPostTransform = right.Transform;
+        component.leftRopeTransform = leftRope.Transform;
+        component.rightRopeTransform = rightRope.Transform;
+        component.leftRopeRenderer = leftRope.GetComponent<MeshRenderer>();
+        component.rightRopeRenderer = rightRope.GetComponent<MeshRenderer>();
+        component.slingCenter = centre.Transform;
+        component.launchCamera = launchView;
+        component.upgradeCamera = upgradeView;
+        component.upgradeParticleSystem = particles;
+        // The plane may go sideways until its wing tips would reach a post, and back as far as the deck allows.
+        component.widthLaunchMargin = 1.5f;
+        component.frontDepth = 0.5f;
+        component.launchDepth = 4.5f;
+        component.ropeReleaseDistance = 9f;
+        return component;
     }
 
     private static void BuildDeck(GameObject root)

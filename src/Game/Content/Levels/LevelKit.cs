@@ -2,7 +2,9 @@ using System.Numerics;
 using Ostrel.Engine;
 using Ostrel.Engine.Physics;
 using Ostrel.Engine.Rendering;
+using Ostrel.Game.Content.Audio;
 using Ostrel.Game.Content.Props;
+using Runtime.Gameplay;
 
 namespace Ostrel.Game.Content.Levels;
 
@@ -161,6 +163,28 @@ public sealed class LevelKit
             var p = from + (delta * ((i + 0.5f) / sections));
             StandOnGround(mesh, p.X, p.Y, yaw, 1f, sink: 0.1f);
         }
+    }
+
+    /// <summary>
+    /// The level's own component on the root: its sling and finish, the halt box, the record fence's
+    /// ground height, fog and light from the look, and one sling stage per force with its rope.
+    /// </summary>
+    public Level AddLevel(Sling sling, Finish finish, float groundElevation, IReadOnlyList<float> slingForces, float maxElevation = 50f)
+    {
+        ArgumentNullException.ThrowIfNull(slingForces);
+        Root.AddComponent<LevelAtmosphere>().Look = Look;
+        var level = Root.AddComponent<Level>();
+        level.sling = sling;
+        level.finish = finish;
+        level.groundLevelElevation = groundElevation;
+        level.maxAllowedElevation = maxElevation;
+        level.maxHorizontalDeviation = 50f;
+        level.fogColor = Look.Fog;
+        level.ambientLight = Look.Ambient;
+        level.upgradeAudioClip = GameSounds.Upgrade;
+        for (var i = 0; i < slingForces.Count; i++)
+            level.upgrades.Add(new Level.UpgradeLevel { SlingForce = slingForces[i], SlingTexture = RopeTextures.Create(i) });
+        return level;
     }
 
     /// <summary>Turns the collected decoration into meshes; call once, after the last prop.</summary>

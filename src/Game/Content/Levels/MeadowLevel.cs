@@ -21,6 +21,9 @@ public static class MeadowLevel
     private const float Start = -70f;
     private const float End = FinishZ + 180f;
 
+    /// <summary>Launch force of each sling stage, m/s at full pull before the plane's own bonus.</summary>
+    public static IReadOnlyList<float> SlingForces { get; } = [18f, 20f, 22f, 24f, 26f];
+
     public static Template CreateTemplate() => new(Name, Build);
 
     /// <summary>Height of the meadow's ground at (x, z).</summary>
@@ -28,9 +31,9 @@ public static class MeadowLevel
     {
         var rolling = (2.2f * Noise.Fractal(x * 0.018f, z * 0.014f, Seed)) + (0.8f * Noise.Value(x * 0.07f, z * 0.06f, Seed + 1));
         var valley = Floor + rolling + TerrainShapes.Walls(x, 30f, 26f, 16f);
-        valley += TerrainShapes.Ridge(x, z, 200f, 26f, 8f, Seed + 10);
-        valley += TerrainShapes.Ridge(x, z, 350f, 28f, 15f, Seed + 11, notchX: -14f, notchDepth: 6f);
-        valley += TerrainShapes.Ridge(x, z, 505f, 30f, 22f, Seed + 12, notchX: 12f, notchDepth: 7f);
+        valley += TerrainShapes.Ridge(x, z, 200f, 26f, 5f, Seed + 10);
+        valley += TerrainShapes.Ridge(x, z, 350f, 28f, 13f, Seed + 11, notchX: -14f, notchDepth: 6f);
+        valley += TerrainShapes.Ridge(x, z, 505f, 30f, 20f, Seed + 12, notchX: 12f, notchDepth: 7f);
         // A low hill beside the farm and another near the end frame the valley.
         valley += TerrainShapes.Mound(x, z, 26f, 270f, 30f, 7f);
         valley += TerrainShapes.Mound(x, z, -24f, 590f, 28f, 8f);
@@ -39,11 +42,9 @@ public static class MeadowLevel
 
     private static void Build(GameObject root)
     {
-        root.AddComponent<LevelAtmosphere>().Look = Palette.Meadow;
         var kit = new LevelKit(root, Palette.Meadow, new Heightfield(Width, Start, End - Start, 4f, Shape));
         kit.BuildGround(kit.SlopeColouring(Seed, rockSlope: 0.42f, accentShare: 0.012f));
-        LaunchSite.Build(kit);
-        FinishLine.Build(kit, FinishZ);
+        kit.AddLevel(LaunchSite.Build(kit), FinishLine.Build(kit, FinishZ), Floor, SlingForces);
         Scatter(kit);
         kit.Complete();
     }

@@ -20,6 +20,9 @@ public static class TundraLevel
     private const float Start = -70f;
     private const float End = FinishZ + 160f;
 
+    /// <summary>Launch force of each sling stage, m/s at full pull before the plane's own bonus.</summary>
+    public static IReadOnlyList<float> SlingForces { get; } = [18f, 20f, 22f, 24f, 26f];
+
     public static Template CreateTemplate() => new(Name, Build);
 
     public static float Shape(float x, float z)
@@ -37,11 +40,9 @@ public static class TundraLevel
 
     private static void Build(GameObject root)
     {
-        root.AddComponent<LevelAtmosphere>().Look = Palette.Tundra;
         var kit = new LevelKit(root, Palette.Tundra, new Heightfield(Width, Start, End - Start, 4f, Shape));
         kit.BuildGround(kit.SlopeColouring(Seed, rockSlope: 0.38f, accentShare: 0.03f));
-        LaunchSite.Build(kit);
-        FinishLine.Build(kit, FinishZ);
+        kit.AddLevel(LaunchSite.Build(kit), FinishLine.Build(kit, FinishZ), Floor, SlingForces);
         Scatter(kit);
         kit.Complete();
     }

@@ -2,22 +2,32 @@ using System.Numerics;
 using Ostrel.Engine;
 using Ostrel.Engine.Physics;
 using Ostrel.Engine.Rendering;
+using Ostrel.Engine.Tweening;
+using Ostrel.Game.Content.Audio;
 using Ostrel.Game.Content.Levels;
 using Ostrel.Game.Content.Props;
+using Runtime.Gameplay;
 
 namespace Ostrel.Game.Content.Planes;
 
 /// <summary>
-/// Builds a plane from its design: a root with the body, and under it one object per part, each
-/// with its own mesh and collider so that it can fall on its own when the plane breaks up. The
-/// root stands at the world origin with its wheels on y = 0 and its nose along +z. Wheels are the
-/// only sphere colliders of a plane.
+/// Builds a plane from its design: a root with the body and the <see cref="Airplane"/>, and under it
+/// one object per part, each with its own mesh and collider so that it can fall on its own when the
+/// plane breaks up. The root stands at the world origin with its wheels on y = 0 and its nose along
+/// +z. Wheels are the only sphere colliders of a plane.
 /// </summary>
 public static class PlaneBuilder
 {
     private static readonly Vector3 Along = new(90f, 0f, 0f);
 
-    public static PlaneParts Build(GameObject root, PlaneDesign design)
+    /// <summary>A template that makes the plane of <paramref name="design"/>.</summary>
+    public static Template CreateTemplate(PlaneDesign design)
+    {
+        ArgumentNullException.ThrowIfNull(design);
+        return new Template(design.Name, root => Build(root, design));
+    }
+
+    public static Airplane Build(GameObject root, PlaneDesign design)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(design);
@@ -34,6 +44,7 @@ public static class PlaneBuilder
         body.UseGravity = false;
 
         var mainBody = Part(root, "Main Body");
+        mainBody.GetComponent<PlanePart>()!.isMainBody = true;
         Mesh(mainBody, MeshBuilder.Merge(
         [
             new MeshPart(MeshBuilder.Frustum(radius * 0.35f, radius, length * 0.78f, 10, look.PlaneBody), new Vector3(0, bodyY, -length * 0.09f), Rotations.Euler(Along)),
@@ -85,7 +96,7 @@ public static class PlaneBuilder
             addOns.Add(added);
         }
 
-        var (boosters, leftBooster, rightBooster, leftFlame, rightFlame) = BuildBoosters(root, radius, bodyY, wingZ);
+        var boosters = BuildBoosters(root, radius, bodyY, wingZ);
 
         var hook = Point(root, "Rope Hook", new Vector3(0, bodyY + 0.1f, noseZ - 0.2f));
         var follow = Point(root, "Camera Follow Point", new Vector3(0, bodyY, 0));
@@ -111,33 +122,55 @@ public static class PlaneBuilder
             sparkles.Add(ps);
         }
 
-        return new PlaneParts
+        var airplane = root.AddComponent<Airplane>();
+        airplane.mainRigidbody = body;
+        airplane.ropeHookPointTransform = hook;
+        airplane.cameraFollowPointTransform = follow;
+        airplane.backMostPointTransform = back;
+        airplane.blobShadowRenderer = shadow;
+        airplane.propeller = propeller;
+        airplane.leftWingPart = leftWing.GetComponent<PlanePart>();
+        airplane.rightWingPart = rightWing.GetComponent<PlanePart>();
+        airplane.boosters = boosters;
+        airplane.flagDetectionIgnoreLayers = WorldLayers.PlaneProbeIgnores;
+        airplane.upgradeAudioClip = GameSounds.Upgrade;
+        airplane.planeDemolishAudioClip = GameSounds.Crash;
+        airplane.boosterAudioClip = GameSounds.Booster;
+        airplane.responsiveness = design.Responsiveness;
+        airplane.steeringStrength = design.SteeringStrength;
+        // Small banks drift gently, so levelling the wings is forgiving; a hard bank slides quickly.
+        airplane.steeringCurve = AnimationCurve.Smooth((0f, 0f), (0.3f, 0.35f), (1f, 1f));
+        airplane.distanceCoveredTextOffset = new Vector3(0f, 1.6f, 0f);
+
+        var unlocked = new List<PlanePart>(baseParts.Select(p => p.GetComponent<PlanePart>()!));
+        for (var i = 0; i < design.Stages.Count; i++)
         {
-            Root = root,
-            Body = body,
-            MainBody = mainBody,
-            LeftWing = leftWing,
-            RightWing = rightWing,
-            BaseParts = baseParts,
-            StageAddOns = addOns,
-            Propeller = propeller,
-            Boosters = boosters,
-            LeftBooster = leftBooster,
-            RightBooster = rightBooster,
-            LeftFlame = leftFlame,
-            RightFlame = rightFlame,
-            RopeHookPoint = hook,
-            CameraFollowPoint = follow,
-            BackMostPoint = back,
-            Shadow = shadow,
-            ShowcaseCameras = cameras,
-            StageSparkles = sparkles,
-        };
+            var stage = design.Stages[i];
+            unlocked.AddRange(addOns[i].Select(p => p.GetComponent<PlanePart>()!));
+            airplane.upgrades.Add(new Airplane.Level
+            {
+                PerfectLiftWindow = stage.PerfectLiftWindow,
+                TopSpeed = stage.TopSpeed,
+                LiftMultiplier = stage.LiftMultiplier,
+                ThrustGravitationalDecayMultiplier = stage.ThrustGravitationalDecayMultiplier,
+                UpgradeParticleSystem = sparkles[i],
+                UpgradeAngleCamera = cameras[i],
+                UnlockedParts = [.. unlocked],
+            });
+        }
+
+        return airplane;
     }
 
     private static GameObject Make(GameObject parent, string name) => new(name, parent.Transform) { Layer = WorldLayers.Plane };
 
-    private static GameObject Part(GameObject parent, string name) => Make(parent, name);
+    /// <summary>An object that breaks off as a piece of its own when the plane is demolished.</summary>
+    private static GameObject Part(GameObject parent, string name)
+    {
+        var part = Make(parent, name);
+        part.AddComponent<PlanePart>();
+        return part;
+    }
 
     private static Transform Point(GameObject parent, string name, Vector3 local)
     {
@@ -174,7 +207,7 @@ public static class PlaneBuilder
         new MeshPart(MeshBuilder.Box(new Vector3(0.06f, strutTop - centre.Y, 0.08f), Palette.Propeller), new Vector3(centre.X * 0.8f, (strutTop + centre.Y) * 0.5f, centre.Z)),
     ];
 
-    private static GameObject BuildPropeller(GameObject mainBody, Vector3 hub, float radius, LevelLook look)
+    private static Propeller BuildPropeller(GameObject mainBody, Vector3 hub, float radius, LevelLook look)
     {
         var propeller = Make(mainBody, "Propeller");
         propeller.Transform.LocalPosition = hub;
@@ -186,7 +219,10 @@ public static class PlaneBuilder
             new MeshPart(MeshBuilder.Box(new Vector3(0.13f, 0.14f, 0.05f), Palette.Wing), new Vector3(0, blade * 0.92f, 0.05f), Rotations.Euler(0, 0, 8)),
             new MeshPart(MeshBuilder.Box(new Vector3(0.13f, 0.14f, 0.05f), Palette.Wing), new Vector3(0, -blade * 0.92f, 0.05f), Rotations.Euler(0, 0, 8)),
         ], "Propeller"));
-        return propeller;
+        var spinner = propeller.AddComponent<Propeller>();
+        spinner.maxRPM = 30f;
+        spinner.spinUpTime = 0.8f;
+        return spinner;
     }
 
     /// <summary>A wing panel from <paramref name="inner"/> to <paramref name="outer"/> metres out on one side, with a little dihedral.</summary>
@@ -295,13 +331,18 @@ public static class PlaneBuilder
         return canopy;
     }
 
-    private static (GameObject Boosters, Rigidbody Left, Rigidbody Right, ParticleSystem LeftFlame, ParticleSystem RightFlame) BuildBoosters(GameObject root, float radius, float bodyY, float wingZ)
+    private static Boosters BuildBoosters(GameObject root, float radius, float bodyY, float wingZ)
     {
-        var boosters = Make(root, "Boosters");
-        var (left, leftFlame) = Booster(boosters, "Left Booster", new Vector3(-(radius + 0.24f), bodyY - (radius * 0.55f), wingZ - 0.35f));
-        var (right, rightFlame) = Booster(boosters, "Right Booster", new Vector3(radius + 0.24f, bodyY - (radius * 0.55f), wingZ - 0.35f));
-        boosters.SetActive(false);
-        return (boosters, left, right, leftFlame, rightFlame);
+        var holder = Make(root, "Boosters");
+        var (left, leftFlame) = Booster(holder, "Left Booster", new Vector3(-(radius + 0.24f), bodyY - (radius * 0.55f), wingZ - 0.35f));
+        var (right, rightFlame) = Booster(holder, "Right Booster", new Vector3(radius + 0.24f, bodyY - (radius * 0.55f), wingZ - 0.35f));
+        var boosters = holder.AddComponent<Boosters>();
+        boosters.leftBoosterRigidbody = left;
+        boosters.rightBoosterRigidbody = right;
+        boosters.leftParticles = leftFlame;
+        boosters.rightParticles = rightFlame;
+        holder.SetActive(false);
+        return boosters;
     }
 
     /// <summary>An orange canister with a nozzle and its flame; a kinematic body until it is thrown off.</summary>

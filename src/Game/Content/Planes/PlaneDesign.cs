@@ -11,6 +11,9 @@ public sealed record PlaneDesign
     /// <summary>The plane object's name.</summary>
     public required string Name { get; init; }
 
+    /// <summary>What the player calls it, on the level-complete panel.</summary>
+    public required string DisplayName { get; init; }
+
     public required LevelLook Look { get; init; }
 
     /// <summary>Nose to tail, metres.</summary>

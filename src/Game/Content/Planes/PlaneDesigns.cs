@@ -11,14 +11,15 @@ public static class PlaneDesigns
     public static PlaneDesign Meadow { get; } = new()
     {
         Name = "Meadow Plane",
+        DisplayName = "Robin",
         Look = Palette.Meadow,
         Stages =
         [
             new(0.02f, 22f, 0.70f, 1.00f, PlaneAddOns.None),
-            new(0.03f, 24f, 0.78f, 1.00f, PlaneAddOns.TailFin),
-            new(0.04f, 26f, 0.85f, 0.95f, PlaneAddOns.WingTips),
-            new(0.05f, 28f, 0.91f, 0.90f, PlaneAddOns.SideEngines),
-            new(0.06f, 30f, 0.96f, 0.85f, PlaneAddOns.Canopy),
+            new(0.03f, 24f, 0.80f, 1.00f, PlaneAddOns.TailFin),
+            new(0.04f, 26f, 0.87f, 0.95f, PlaneAddOns.WingTips),
+            new(0.05f, 28f, 0.93f, 0.90f, PlaneAddOns.SideEngines),
+            new(0.06f, 30f, 1.00f, 0.85f, PlaneAddOns.Canopy),
         ],
     };
 
@@ -26,6 +27,7 @@ public static class PlaneDesigns
     public static PlaneDesign Canyon { get; } = new()
     {
         Name = "Canyon Plane",
+        DisplayName = "Sunbird",
         Look = Palette.Canyon,
         BodyLength = 2.8f,
         BodyRadius = 0.38f,
@@ -36,9 +38,9 @@ public static class PlaneDesigns
         [
             new(0.03f, 24f, 0.72f, 1.00f, PlaneAddOns.None),
             new(0.04f, 26f, 0.80f, 1.00f, PlaneAddOns.TailFin),
-            new(0.05f, 28f, 0.86f, 0.95f, PlaneAddOns.WingTips),
-            new(0.06f, 31f, 0.91f, 0.90f, PlaneAddOns.SideEngines),
-            new(0.07f, 34f, 0.95f, 0.85f, PlaneAddOns.Canopy),
+            new(0.05f, 28f, 0.87f, 0.95f, PlaneAddOns.WingTips),
+            new(0.06f, 31f, 0.93f, 0.90f, PlaneAddOns.SideEngines),
+            new(0.07f, 34f, 1.00f, 0.85f, PlaneAddOns.Canopy),
         ],
     };
 
@@ -46,6 +48,7 @@ public static class PlaneDesigns
     public static PlaneDesign Tundra { get; } = new()
     {
         Name = "Tundra Plane",
+        DisplayName = "Tern",
         Look = Palette.Tundra,
         BodyLength = 2.6f,
         BodyRadius = 0.34f,
@@ -56,11 +59,11 @@ public static class PlaneDesigns
         TipExtension = 0.45f,
         Stages =
         [
-            new(0.03f, 25f, 0.74f, 1.00f, PlaneAddOns.None),
+            new(0.03f, 25f, 0.73f, 1.00f, PlaneAddOns.None),
             new(0.04f, 28f, 0.81f, 1.00f, PlaneAddOns.TailFin),
             new(0.05f, 31f, 0.87f, 0.95f, PlaneAddOns.WingTips),
-            new(0.06f, 34f, 0.91f, 0.90f, PlaneAddOns.SideEngines),
-            new(0.08f, 37f, 0.94f, 0.85f, PlaneAddOns.Canopy),
+            new(0.06f, 34f, 0.93f, 0.90f, PlaneAddOns.SideEngines),
+            new(0.08f, 37f, 1.00f, 0.85f, PlaneAddOns.Canopy),
         ],
     };
 }

@@ -118,6 +118,47 @@ public static class PropMeshes
         new MeshPart(MeshBuilder.Cylinder(0.25f, 1.1f, 6, Shade(look.Foliage, 1.05f)), new Vector3(-0.95f, 3f, 0)),
     ], "Cactus");
 
+    /// <summary>
+    /// The record fence: a row of striped posts across the valley, <paramref name="halfWidth"/> to each
+    /// side, with a banner on top. Its foot is at y = 0; posts reach 2.5 m down so they never float on
+    /// uneven ground, and their tops stand <paramref name="height"/> above the foot.
+    /// </summary>
+    public static Mesh RecordFence(float halfWidth, float height)
+    {
+        var parts = new List<MeshPart>();
+        const float spacing = 4f;
+        const float sink = 2.5f;
+        var posts = (int)(halfWidth * 2f / spacing);
+        for (var i = 0; i <= posts; i++)
+        {
+            var x = -halfWidth + (i * spacing);
+            const int bands = 5;
+            var band = (height + sink) / bands;
+            for (var b = 0; b < bands; b++)
+            {
+                var colour = b % 2 == 0 ? Palette.RecordBanner : Palette.RecordStripe;
+                parts.Add(new MeshPart(MeshBuilder.Box(new Vector3(0.22f, band, 0.22f), colour), new Vector3(x, -sink + ((b + 0.5f) * band), 0)));
+            }
+        }
+
+        parts.Add(new MeshPart(MeshBuilder.Box(new Vector3(halfWidth * 2f, 0.35f, 0.08f), Palette.RecordBanner), new Vector3(0, height - 0.25f, 0)));
+        parts.Add(new MeshPart(MeshBuilder.Box(new Vector3(halfWidth * 2f, 0.08f, 0.1f), Palette.RecordStripe), new Vector3(0, height - 0.05f, 0)));
+        return MeshBuilder.Merge(parts, "Record Fence");
+    }
+
+    /// <summary>A flag: a white pole with a pennant, standing on its local origin.</summary>
+    public static Mesh FlagPole() => MeshBuilder.Merge(
+    [
+        new MeshPart(MeshBuilder.Cylinder(0.05f, 2.6f, 6, Palette.FlagPole), new Vector3(0, 1.3f, 0)),
+        new MeshPart(MeshBuilder.Sphere(0.09f, 0, Palette.FlagPole), new Vector3(0, 2.62f, 0)),
+    ], "Flag Pole");
+
+    /// <summary>The pennant of a flag: a white triangle to be tinted, hanging from the pole's top.</summary>
+    public static Mesh Pennant() => MeshBuilder.Merge(
+    [
+        new MeshPart(MeshBuilder.Cone(0.5f, 1.1f, 3), new Vector3(0.55f, 2.3f, 0), Rotations.Euler(0, 0, -90), new Vector3(1f, 1f, 0.12f)),
+    ], "Pennant");
+
     /// <summary>The colour made lighter (above 1) or darker (below 1), alpha kept.</summary>
     public static Color Shade(Color c, float k) => new(Math.Clamp(c.R * k, 0f, 1f), Math.Clamp(c.G * k, 0f, 1f), Math.Clamp(c.B * k, 0f, 1f), c.A);
 }

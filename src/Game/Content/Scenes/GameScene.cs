@@ -1,15 +1,68 @@
+using System.Numerics;
+using GameCore.Runtime.RemoteConfig.Data;
 using Ostrel.Engine;
+using Ostrel.Engine.Rendering;
+using Ostrel.Game.Content.Audio;
+using Ostrel.Game.Content.Cameras;
+using Ostrel.Game.Content.Levels;
+using Ostrel.Game.Content.Planes;
+using Ostrel.Game.Content.Props;
+using Ostrel.Game.Content.Ui;
+using Ostrel.Game.Content.Upgrades;
+using Runtime.Gameplay;
+using Runtime.General;
 
 namespace Ostrel.Game.Content.Scenes;
 
-/// <summary>The game scene. For now an empty stage under a sky-blue clear colour.</summary>
+/// <summary>
+/// The game scene: the sun, the cameras, the sound rig, the screens, the game flow with its levels
+/// and upgrade tracks, and the record fence. The game flow makes the level and the plane itself on
+/// its first frame.
+/// </summary>
 public static class GameScene
 {
     public const string Name = "Game";
 
-    public static Scene Create() => new(Name, scene =>
+    public static Scene Create() => new(Name, _ => Build());
+
+    private static void Build()
     {
-        EngineRuntime.Current!.Graphics.ClearColor = Color.FromHex("#4FA3E0");
-        _ = new GameObject("World");
-    });
+        // The one remote switch of the economy; until the remote configuration arrives it reads its default.
+        var monetizationOption = new IntegerRemoteValueData { Name = "monetizationOption", Suffix = "monetizationOption" };
+
+        var sun = new GameObject("Sun");
+        sun.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(new Vector3(0.45f, -0.75f, 0.5f)));
+        sun.AddComponent<Light>();
+
+        GameCameras.CreateMain();
+        var upgradeCamera = GameCameras.CreateUpgradeCamera();
+        var airplaneCamera = GameCameras.CreateAirplaneCamera();
+
+        var audio = GameAudio.Build();
+
+        var upgrades = new GameObject("Upgrade Manager").AddComponent<UpgradeManager>();
+        upgrades.monetizationOption = monetizationOption;
+        upgrades.boosterUpgrades = BoosterTable.Create();
+
+        var manager = new GameObject("Game Manager").AddComponent<GameManager>();
+        manager.gameLevels = GameLevels.Create(GameSounds.MusicForLevel);
+        manager.upgradeManager = upgrades;
+        manager.monetizationOption = monetizationOption;
+        manager.upgradeCamera = upgradeCamera;
+        manager.airplaneCamera = airplaneCamera;
+        manager.flagTemplate = RunMarkers.CreateFlagTemplate();
+        manager.newRecordFence = RunMarkers.CreateRecordFence();
+        manager.flagSetAudioClip = GameSounds.Flag;
+        manager.incomeCollectAudioClip = GameSounds.Income;
+        manager.levelPassedAudioClip = GameSounds.LevelPassed;
+
+        var canvas = GameCanvas.Build(new GameCanvasSetup
+        {
+            MonetizationOption = monetizationOption,
+            PlaneNames = [PlaneDesigns.Meadow.DisplayName, PlaneDesigns.Canyon.DisplayName, PlaneDesigns.Tundra.DisplayName],
+            Settings = audio.Settings,
+            Click = audio.Click,
+        });
+        canvas.ConnectTo(manager);
+    }
 }

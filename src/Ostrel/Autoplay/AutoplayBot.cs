@@ -1,0 +1,354 @@
+using System.Numerics;
+using Ostrel.Engine;
+using Ostrel.Engine.Hosting;
+using Ostrel.Engine.Input;
+using Ostrel.Engine.Rendering;
+using Ostrel.Engine.UI;
+using Runtime.Gameplay;
+using Runtime.General;
+using Runtime.UI;
+
+namespace Ostrel.Autoplay;
+
+/// <summary>
+/// A simple player for the headless host. It does what a person does, through the same controls:
+/// taps the panels' buttons to close them, buys the cheapest upgrade it can afford until it can
+/// afford none, taps to play, drags the plane fully back in the sling and lets go, flies with the
+/// stick (a gentle climb, wings level), fires the boosters with the boost key once the plane starts
+/// to slow, and waits for the outcome. Every wait counts game time and gives up with a clear error.
+/// </summary>
+internal sealed class AutoplayBot
+{
+    // Buttons that close the pop-ups and result panels, and never a link out of the game ("Rate").
+    private static readonly HashSet<string> DismissButtons = ["Claim", "Next", "Try Again Button", "Later", "Ok"];
+    private static readonly UpgradeType[] Tracks = [UpgradeType.PLANE, UpgradeType.SLING, UpgradeType.INCOME, UpgradeType.BOOSTER];
+
+    private readonly HeadlessHost _host;
+    private readonly Random _random;
+    private readonly List<Button> _buttons = [];
+    private bool _outOfTickets;
+    private Airplane? _flying;
+    private AutoplayPilot? _pilot;
+    private float _boostAt;
+    private float _fastest;
+    private bool _boosted;
+    private bool _boostHeld;
+    private float _flyingSince;
+
+    public AutoplayBot(HeadlessHost host, int seed)
+    {
+        _host = host;
+        _random = new Random(seed);
+        _host.Input.IsGamepadConnected = true;
+    }
+
+    /// <summary>Game seconds an attempt may take, from the upgrade screen to the next one, before the bot gives up.</summary>
+    public float AttemptTimeout { get; init; } = 600f;
+
+    /// <summary>True once the game asked for a ticket the player does not have; the bot stops there.</summary>
+    public bool OutOfTickets => _outOfTickets;
+
+    private static GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("the game scene has no game manager");
+
+    private static UiManager Ui => Manager.UiManager ?? throw new InvalidOperationException("the game scene has no screens");
+
+    /// <summary>Plays one attempt and returns what came of it, or null when the game wants a ticket the player lacks.</summary>
+    public AttemptResult? PlayAttempt(int number)
+    {
+        var deadline = Time.GameTime + AttemptTimeout;
+        WaitFor("the upgrade screen", UpgradeScreenIdle, deadline);
+        BuyUpgrades(deadline);
+        if (!OpenLaunchScreen(deadline))
+            return null;
+
+        var level = Manager.CurrentGameLevel;
+        var coinsBefore = CurrencyManager.Coins;
+        var outcome = new Outcome(Manager.ActiveAirplane ?? throw new InvalidOperationException("there is no plane in the sling"));
+        void Watch(GameState from, GameState to)
+        {
+            if (from == GameState.FLY && to == GameState.FINISH)
+                outcome.Capture();
+        }
+
+        Manager.OnGameStateChange += Watch;
+        try
+        {
+            PullAndRelease(deadline);
+            while (Manager.CurrentGameState == GameState.FLY)
+            {
+                if (Time.GameTime > deadline)
+                    throw new TimeoutException("the flight did not end in time");
+                Steer();
+                _host.RunFrame();
+            }
+
+            _host.Input.ReleaseAll();
+            WaitFor("the next attempt", UpgradeScreenIdle, deadline);
+        }
+        finally
+        {
+            Manager.OnGameStateChange -= Watch;
+        }
+
+        return new AttemptResult(number, level, outcome.Distance, CurrencyManager.Coins - coinsBefore, CurrencyManager.Coins, outcome.Finished);
+    }
+
+    private void BuyUpgrades(float deadline)
+    {
+        var upgrades = Manager.UpgradeManager ?? throw new InvalidOperationException("the game scene has no upgrade manager");
+        while (true)
+        {
+            UpgradeType? cheapest = null;
+            var best = int.MaxValue;
+            foreach (var track in Tracks)
+            {
+                if (!upgrades.TryGetNextUpgradeInfoFor(track, out var info))
+                    continue;
+                var wallet = info.CurrencyType switch
+                {
+                    CurrencyType.FUEL => CurrencyManager.Fuel,
+                    CurrencyType.COIN => CurrencyManager.Coins,
+                    CurrencyType.FREE => int.MaxValue,
+                    _ => 0,
+                };
+
+                // Fuel and coins are different purses; compare the coin prices among themselves, boosters first when fuel allows.
+                var rank = info.CurrencyType == CurrencyType.FUEL ? 0 : info.Price;
+                if (info.Price <= wallet && rank < best)
+                {
+                    best = rank;
+                    cheapest = track;
+                }
+            }
+
+            if (cheapest is not { } buy)
+                return;
+
+            // The same call an upgrade card makes; a new stage plays its showcase, which the bot sits through.
+            if (!upgrades.TryUpgrade(buy))
+                throw new InvalidOperationException($"buying the {buy} upgrade failed although it looked affordable");
+            _host.RunFrame();
+            WaitFor("the upgrade showcase to end", UpgradeScreenIdle, deadline);
+        }
+    }
+
+    private void PullAndRelease(float deadline)
+    {
+        var airplane = Manager.ActiveAirplane ?? throw new InvalidOperationException("there is no plane in the sling");
+        var sling = Manager.ActiveLevel?.Sling ?? throw new InvalidOperationException("the level has no sling");
+        var camera = Camera.Main ?? throw new InvalidOperationException("the scene has no camera");
+
+        // Grab the plane by its body, then pull straight back past the end of the sling's reach.
+        var grab = camera.WorldToScreenPoint(airplane.Transform.TransformPoint(new Vector3(0f, 0.75f, 0f)));
+        var press = new Vector2(grab.X, grab.Y);
+        var start = OnGround(camera, press, airplane.Transform.Position.Y);
+        var sideways = ((float)_random.NextDouble() - 0.5f) * 0.4f;
+        var pull = new Vector3(sideways, 0f, -(sling.launchDepth + 1.5f)) - airplane.Transform.Position;
+
+        _host.Input.PressPointer(press);
+        _host.RunFrame();
+        const int steps = 8;
+        for (var i = 1; i <= steps; i++)
+        {
+            var target = camera.WorldToScreenPoint(start + (pull * i / steps));
+            _host.Input.MovePointer(new Vector2(target.X, target.Y));
+            _host.RunFrame();
+        }
+
+        _host.Input.ReleasePointer();
+        _host.RunFrame();
+        WaitFor("the plane to leave the sling", () => Manager.CurrentGameState == GameState.FLY, deadline);
+    }
+
+    /// <summary>
+    /// From the upgrade screen to a plane in the air: tap to play, pull, release, and wait until it
+    /// has left the launch pad. False when the game asks for a ticket the player does not have.
+    /// </summary>
+    public bool TakeOff()
+    {
+        var deadline = Time.GameTime + AttemptTimeout;
+        WaitFor("the upgrade screen", UpgradeScreenIdle, deadline);
+        if (!OpenLaunchScreen(deadline))
+            return false;
+        PullAndRelease(deadline);
+        WaitFor("the plane to fly", () => Manager.ActiveAirplane is { IsFlying: true } || Manager.CurrentGameState != GameState.FLY, deadline);
+        return Manager.CurrentGameState == GameState.FLY;
+    }
+
+    /// <summary>The stick and the boost key for the coming frame of a flight.</summary>
+    public void Steer()
+    {
+        if (_boostHeld)
+        {
+            _host.Input.ReleaseKey(Key.Space);
+            _boostHeld = false;
+        }
+
+        if (Manager.ActiveAirplane is not { } airplane)
+        {
+            _host.Input.LeftStick = Vector2.Zero;
+            return;
+        }
+
+        if (airplane != _flying)
+        {
+            // A new flight: a slightly different climb each time, and boosters not fired yet.
+            _flying = airplane;
+            _pilot = new AutoplayPilot(0.035f + ((float)_random.NextDouble() * 0.01f));
+            _boostAt = 0.8f + ((float)_random.NextDouble() * 0.1f);
+            _fastest = 0f;
+            _boosted = false;
+            _flyingSince = float.NaN;
+        }
+
+        _host.Input.LeftStick = airplane.IsFlying ? _pilot!.Steer(airplane.Transform) : Vector2.Zero;
+        if (airplane.IsFlying && float.IsNaN(_flyingSince))
+            _flyingSince = Time.GameTime;
+        var speed = Manager.GetAirplaneSpeed();
+        _fastest = MathF.Max(_fastest, speed);
+        if (!_boosted && airplane.IsFlying && Manager.UpgradeManager?.IsBoosterEnabled() == true &&
+            Time.GameTime - _flyingSince > 1f && speed < _boostAt * _fastest)
+        {
+            _boosted = true;
+            _boostHeld = true;
+            _host.Input.PressKey(Key.Space);
+        }
+    }
+
+    private bool OpenLaunchScreen(float deadline)
+    {
+        var tapToPlay = Ui.tapToPlayView?.GetComponentInChildren<Button>() ?? throw new InvalidOperationException("the upgrade screen has no tap-to-play control");
+        Tap(tapToPlay, "tap to play", deadline);
+        WaitFor("the launch screen", () => _outOfTickets || LaunchScreenReady(), deadline);
+        return !_outOfTickets;
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/>, closing any pop-up that comes up on the way.</summary>
+    private void WaitFor(string what, Func<bool> done, float deadline)
+    {
+        while (!done() || FindDismissButton() is not null)
+        {
+            if (Time.GameTime > deadline)
+                throw new TimeoutException($"the game did not reach {what} in time (state {Manager.CurrentGameState})");
+            if (Ui.shopView is { IsShown: true })
+            {
+                // The shop opens instead of the launch when the tickets are spent.
+                _outOfTickets = true;
+                return;
+            }
+
+            if (FindDismissButton() is { } button)
+                Tap(button, button.Name, deadline);
+            else
+                _host.RunFrame();
+        }
+    }
+
+    /// <summary>Presses and releases the pointer over a button, once it is the top of the screen there.</summary>
+    private void Tap(Button button, string what, float deadline)
+    {
+        var rect = button.GetComponent<RectTransform>()!;
+        Vector2 point;
+        while (!button.IsInteractable() || !TryFindUncovered(rect, button, out point))
+        {
+            if (Time.GameTime > deadline)
+                throw new TimeoutException($"could not tap {what}");
+            if (FindDismissButton() is { } popUp && popUp != button)
+            {
+                // A pop-up came up over it: close that first, as a player would.
+                Tap(popUp, popUp.Name, deadline);
+                continue;
+            }
+
+            _host.RunFrame();
+        }
+
+        _host.Input.MovePointer(point);
+        _host.RunFrame();
+        _host.Input.PressPointer(point);
+        _host.RunFrame();
+        _host.Input.ReleasePointer();
+        _host.RunFrame();
+    }
+
+    private Button? FindDismissButton()
+    {
+        _buttons.Clear();
+        Ui.GameObject.GetComponentsInChildren(_buttons);
+        foreach (var button in _buttons)
+        {
+            if (DismissButtons.Contains(button.Name) && button.IsInteractable())
+                return button;
+        }
+
+        return null;
+    }
+
+    /// <summary>A point of the button where nothing else is drawn over it: its middle if free, else the first free spot of a grid over it.</summary>
+    private static bool TryFindUncovered(RectTransform rect, Button button, out Vector2 point)
+    {
+        var ui = EngineRuntime.Current!.GetSystem<UiSystem>();
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetScreenCorners(corners);
+        var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+        var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+        const int grid = 6;
+        for (var i = -1; i < grid * grid; i++)
+        {
+            var f = i < 0 ? new Vector2(0.5f) : new Vector2(((i % grid) + 0.5f) / grid, ((i / grid) + 0.5f) / grid);
+            point = min + ((max - min) * f);
+            if (ui.Raycast(point) is { } hit && (hit == button.GameObject || hit.Transform.IsChildOf(button.Transform)))
+                return true;
+        }
+
+        point = default;
+        return false;
+    }
+
+    private static Vector3 OnGround(Camera camera, Vector2 screen, float height)
+    {
+        var ray = camera.ScreenPointToRay(screen);
+        var t = (height - ray.Origin.Y) / ray.Direction.Y;
+        return ray.Origin + (ray.Direction * t);
+    }
+
+    private static bool UpgradeScreenIdle()
+    {
+        var manager = Manager;
+        var ui = Ui;
+        var rig = CameraRig.Main;
+        return manager.CurrentGameState == GameState.UPGRADE &&
+               ui.tapToPlayView is { ActiveInHierarchy: true } &&
+               ui.raycastBlockerView is not { ActiveInHierarchy: true } &&
+               ui.transitionView is not { GameObject.ActiveInHierarchy: true } &&
+               rig is { IsBlending: false } && rig.LiveCamera == manager.upgradeCamera;
+    }
+
+    private static bool LaunchScreenReady()
+    {
+        var manager = Manager;
+        var rig = CameraRig.Main;
+        return manager.CurrentGameState == GameState.LAUNCH && rig is { IsBlending: false } &&
+               rig.LiveCamera == manager.ActiveLevel?.Sling?.LaunchCamera;
+    }
+
+    /// <summary>How a flight ended, taken the moment it stops counting: the plane is still where the game measured it.</summary>
+    private sealed class Outcome(Airplane airplane)
+    {
+        public int Distance { get; private set; }
+
+        public bool Finished { get; private set; }
+
+        public void Capture()
+        {
+            var manager = Manager;
+            var level = manager.ActiveLevel;
+            if (level?.Sling is not { } sling || manager.ActiveGameLevelData is not { } data)
+                return;
+            var z = airplane.Transform.Position.Z + airplane.DistanceCalculationOffsetForward - sling.SlingCenter.Z;
+            Distance = Mathf.RoundToInt(z * data.DistanceCountMultiplier);
+            // The finish line disarms itself as the plane enters it; a crash leaves it armed.
+            Finished = level.Finish is { IsActive: false };
+        }
+    }
+}

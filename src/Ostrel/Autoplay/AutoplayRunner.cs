@@ -1,0 +1,54 @@
+using System.Globalization;
+using Ostrel.Engine.Device;
+using Ostrel.Engine.Hosting;
+using Ostrel.Game;
+using Runtime.General;
+
+namespace Ostrel.Autoplay;
+
+/// <summary>
+/// The headless autoplay: the game scene on the headless host, played by <see cref="AutoplayBot"/>
+/// for a number of attempts, one line per attempt and a summary. Time is the host's game clock, so
+/// an attempt of a minute of play takes a small fraction of a second.
+/// </summary>
+internal static class AutoplayRunner
+{
+    /// <summary>Game seconds per frame: a touch coarser than a screen's frames, the physics step stays the game's own.</summary>
+    public const float FrameStep = 1f / 30f;
+
+    /// <summary>Plays <paramref name="attempts"/> attempts with the saves of <paramref name="device"/> and writes the lines to <paramref name="output"/>.</summary>
+    public static int Run(int attempts, int seed, DeviceOptions device, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        using var host = new HeadlessHost(new HeadlessHostOptions
+        {
+            FrameStep = FrameStep,
+            Scenes = GameSetup.CreateScenes(),
+            StartupHookAssemblies = GameSetup.StartupHookAssemblies,
+            Device = device,
+        });
+        host.Start(GameSetup.FirstScene);
+        var bot = new AutoplayBot(host, seed);
+
+        var finishes = 0;
+        var best = 0;
+        var played = 0;
+        for (var n = 1; n <= attempts; n++)
+        {
+            if (bot.PlayAttempt(n) is not { } result)
+            {
+                output.WriteLine("autoplay: out of tickets, stopping early");
+                break;
+            }
+
+            output.WriteLine(result.ToString());
+            played++;
+            if (result.Finished)
+                finishes++;
+            best = Math.Max(best, result.Distance);
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"summary: attempts {played}, finishes {finishes}, best distance {best} m, final level {LocalPreferences.Encrypted.GameLevel}"));
+        return 0;
+    }
+}
