@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ostrel.Engine;
+using Ostrel.Engine.Diagnostics;
 using Ostrel.Game.Tests.Fixtures;
 using Runtime.Gameplay;
 using Runtime.General;
@@ -163,6 +164,17 @@ public sealed class FlightModelTests : IDisposable
         var left = plane.boosters.leftBoosterRigidbody!;
         Assert.Null(left.Transform.Parent);
         Assert.False(left.IsKinematic);
+        Assert.False(plane.boosters.Active);
+
+        // A crash later on throws nothing a second time; a second direct throw is refused with a warning.
+        using var log = new CaptureLogSink();
+        var falling = left.Velocity;
+        plane.Demolish();
+        Assert.Equal(falling, left.Velocity);
+        Assert.Empty(log.Messages(LogLevel.Warning));
+        plane.boosters.Detach(Vector3.One, Vector3.UnitX);
+        Assert.Equal(["Boosters already detached"], log.Messages(LogLevel.Warning));
+        Assert.Equal(falling, left.Velocity);
     }
 
     // stick (x, y) → the axis that must point down afterwards: the nose or the right wing

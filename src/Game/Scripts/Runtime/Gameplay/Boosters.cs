@@ -26,15 +26,15 @@ public sealed class Boosters : Component
     /// <summary>Sideways speed (m/s) pushing each booster away from the plane.</summary>
     public float detachSeparateForce { get; set; } = 1f;
 
-    /// <summary>Shown and still attached.</summary>
-    public bool Active => GameObject.ActiveSelf && Exists(leftBoosterRigidbody);
+    /// <summary>Shown and still attached. Thrown-off boosters live on for a while before they are removed; they no longer count.</summary>
+    public bool Active => GameObject.ActiveSelf && Exists(leftBoosterRigidbody) && IsAttached(leftBoosterRigidbody!);
 
     public void Enable() => GameObject.SetActive(true);
 
     /// <summary>Throws both boosters off with a share of <paramref name="airplaneVelocity"/>, one to each side of <paramref name="airplaneRight"/>.</summary>
     public void Detach(Vector3 airplaneVelocity, Vector3 airplaneRight)
     {
-        // Thrown-off boosters live on for a while before they are removed; they are not thrown a second time.
+        // Boosters already thrown off are not thrown a second time.
         if (!Exists(leftBoosterRigidbody) || !Exists(rightBoosterRigidbody) || !IsAttached(leftBoosterRigidbody!))
         {
             Log.Warning("Boosters already detached");
