@@ -75,6 +75,41 @@ public static class UiIcons
             Polygon(p, [new Vector2(-0.05f, 0.15f), new Vector2(0.55f, 0.15f), new Vector2(-0.2f, -0.95f), new Vector2(-0.35f, 0.15f)])))
         .ToSprite("Bolt");
 
+    /// <summary>A tick mark.</summary>
+    public static Sprite Check() => new IconPainter()
+        .Layer(Color.White, p => Union(
+            Capsule(p, new Vector2(-0.55f, 0.02f), new Vector2(-0.15f, -0.4f), 0.14f),
+            Capsule(p, new Vector2(-0.15f, -0.4f), new Vector2(0.6f, 0.45f), 0.14f)))
+        .ToSprite("Check");
+
+    /// <summary>The finish: a white pole with a chequered pennant.</summary>
+    public static Sprite Flag() => new IconPainter()
+        .Layer(UiPalette.White, p => Capsule(p, new Vector2(-0.55f, -0.9f), new Vector2(-0.55f, 0.85f), 0.08f))
+        .Layer(UiPalette.White, p => Box(p, new Vector2(0.05f, 0.45f), new Vector2(0.55f, 0.38f), 0.05f))
+        .Layer(UiPalette.Ink, p => Union(
+            Union(Box(p, new Vector2(-0.27f, 0.64f), new Vector2(0.16f, 0.16f)), Box(p, new Vector2(0.37f, 0.64f), new Vector2(0.16f, 0.16f))),
+            Box(p, new Vector2(0.05f, 0.26f), new Vector2(0.16f, 0.16f))))
+        .ToSprite("Flag");
+
+    /// <summary>A plane of one level, seen from above: body and tail in its colour, white wings.</summary>
+    public static Sprite Plane(Color body) => new IconPainter()
+        .Layer(UiPalette.White, p => Union(
+            Polygon(p, [new Vector2(-0.1f, 0.32f), new Vector2(0.1f, 0.32f), new Vector2(0.95f, -0.05f), new Vector2(0.95f, -0.2f), new Vector2(-0.95f, -0.2f), new Vector2(-0.95f, -0.05f)]),
+            Polygon(p, [new Vector2(-0.06f, -0.52f), new Vector2(0.06f, -0.52f), new Vector2(0.42f, -0.78f), new Vector2(0.42f, -0.9f), new Vector2(-0.42f, -0.9f), new Vector2(-0.42f, -0.78f)])))
+        .Layer(body, p => Capsule(p, new Vector2(0f, -0.7f), new Vector2(0f, 0.62f), 0.15f))
+        .Layer(UiPalette.Ink, p => Capsule(p, new Vector2(-0.32f, 0.86f), new Vector2(0.32f, 0.86f), 0.06f))
+        .ToSprite("Plane " + body);
+
+    /// <summary>
+    /// The speed dial's scale: an arc over the top two thirds of a circle with a tick every 30
+    /// degrees, the last stretch in the booster's orange.
+    /// </summary>
+    public static Sprite Dial() => new IconPainter()
+        .Layer(new Color(1f, 1f, 1f, 0.9f), p => Subtract(Ring(p, Vector2.Zero, 0.86f, 0.06f), Bottom(p)))
+        .Layer(UiPalette.Booster, p => Subtract(Subtract(Ring(p, Vector2.Zero, 0.86f, 0.07f), Bottom(p)), p.X - 0.55f))
+        .Layer(UiPalette.White, Ticks)
+        .ToSprite("Dial", 256);
+
     private static float Drop(Vector2 p)
     {
         var bulb = Circle(p, new Vector2(0f, -0.3f), 0.6f);
@@ -94,6 +129,23 @@ public static class UiIcons
     {
         var cell = MathF.Abs(((p.Y + 1f) % 0.24f) - 0.12f);
         return 0.05f - cell;
+    }
+
+    // The open third at the bottom of the dial.
+    private static float Bottom(Vector2 p) =>
+        Polygon(p, [Vector2.Zero, new Vector2(-1.3f, -0.75f), new Vector2(-1.3f, -1.3f), new Vector2(1.3f, -1.3f), new Vector2(1.3f, -0.75f)]);
+
+    private static float Ticks(Vector2 p)
+    {
+        var best = float.MaxValue;
+        for (var degrees = -120; degrees <= 120; degrees += 30)
+        {
+            var (s, c) = MathF.SinCos(degrees * MathF.PI / 180f);
+            var direction = new Vector2(s, c);
+            best = MathF.Min(best, Capsule(p, direction * 0.62f, direction * 0.74f, 0.035f));
+        }
+
+        return best;
     }
 
     private static float Teeth(Vector2 p)

@@ -7,11 +7,11 @@ public static class UiMetrics
 {
     public static readonly Vector2 ReferenceResolution = new(1920f, 1080f);
 
+    /// <summary>A portrait window is laid out this big and follows its width, so its narrow side keeps 1080 units too.</summary>
+    public static readonly Vector2 PortraitReferenceResolution = new(1080f, 1920f);
+
     /// <summary>The canvas follows the window's height: landscape windows of any width keep the same vertical layout.</summary>
     public const float MatchWidthOrHeight = 1f;
-
-    /// <summary>The narrowest canvas the layout is made for: a 4:3 window.</summary>
-    public const float MinimumCanvasWidth = 1440f;
 
     public const int PanelRadius = 24;
 

@@ -7,10 +7,20 @@ namespace Ostrel.Game.Content.Style;
 /// <summary>The interface's motion, as shared tween records: short, eased, never longer than half a second.</summary>
 public static class UiMotion
 {
+    /// <summary>Between one item of a list and the next as they come in.</summary>
+    public const float ListStagger = 0.05f;
+
     /// <summary>A panel grows in from a little under its size with an ease out back.</summary>
     public static ScaleTween PanelAppear() => new()
     {
         Settings = new TweenSettings<Vector3>(new Vector3(0.85f), Vector3.One, 0.3f, Ease.OutBack),
+    };
+
+    /// <summary>Items of a list (cards, tiles) pop in one after another.</summary>
+    public static ScaleTween ItemAppear() => new()
+    {
+        delayStep = ListStagger,
+        Settings = new TweenSettings<Vector3>(new Vector3(0.4f), Vector3.One, 0.25f, Ease.OutBack),
     };
 
     /// <summary>A pressed button gives a little and springs back.</summary>
@@ -24,4 +34,7 @@ public static class UiMotion
     {
         Settings = new TweenSettings<Vector3>(new Vector3(1.2f), Vector3.One, 0.3f, Ease.OutQuad),
     };
+
+    /// <summary>A level pip that comes on overshoots a little and settles.</summary>
+    public static AnimationCurve PipPop() => AnimationCurve.Smooth((0f, 0f), (0.65f, 1.2f), (1f, 1f));
 }

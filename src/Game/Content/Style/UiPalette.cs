@@ -36,6 +36,12 @@ public static class UiPalette
     /// <summary>Empty tracks, slots and placeholders.</summary>
     public static readonly Color Track = Color.FromHex("#D9DEE5");
 
+    /// <summary>The edge under a sky-blue button.</summary>
+    public static readonly Color SkyEdge = Color.FromHex("#3A82B8");
+
+    /// <summary>Cards and tiles laid on a white panel.</summary>
+    public static readonly Color Tile = Color.FromHex("#EEF3F8");
+
     /// <summary>The sky of the first level, behind badges.</summary>
     public static readonly Color Sky = Color.FromHex("#4FA3E0");
 
@@ -62,6 +68,18 @@ public static class UiPalette
 
     /// <summary>Outline that keeps white text readable over the sky and the terrain.</summary>
     public static readonly Color TextOverWorld = new(0.1f, 0.12f, 0.2f, 0.85f);
+
+    /// <summary>Behind the speed dial and the progress bar: the world shows through.</summary>
+    public static readonly Color Gauge = new(0.1f, 0.12f, 0.2f, 0.55f);
+
+    /// <summary>The speed dial's needle.</summary>
+    public static readonly Color Needle = Color.FromHex("#E94F37");
+
+    /// <summary>The level badge on an upgrade card and the garage's current tile.</summary>
+    public static readonly Color Badge = Color.FromHex("#4FA3E0");
+
+    /// <summary>Laid over a locked card or tile so it reads at half strength.</summary>
+    public static readonly Color LockVeil = new(1f, 1f, 1f, 0.55f);
 
     /// <summary>A disabled control: the same colours at half alpha.</summary>
     public const float DisabledAlpha = 0.5f;

@@ -1,4 +1,5 @@
 using GameCore.Runtime.RemoteConfig.Data;
+using Ostrel.Engine;
 using Ostrel.Engine.Rendering;
 using Runtime.Feedback;
 using Runtime.General;
@@ -14,8 +15,11 @@ public sealed class GameCanvasSetup
     /// <summary>The plane of each level, in level order, for the level-complete panel.</summary>
     public IReadOnlyList<string> PlaneNames { get; init; } = [];
 
-    /// <summary>Icons of those planes; a missing one shows the plain plane glyph.</summary>
+    /// <summary>Icons of those planes; a missing one is painted in the plane's colour.</summary>
     public IReadOnlyList<Sprite?> PlaneIcons { get; init; } = [];
+
+    /// <summary>Body colour of each level's plane, for the icons painted in the garage, its badge and the level-complete panel.</summary>
+    public IReadOnlyList<Color> PlaneColors { get; init; } = [Palette.Meadow.PlaneBody, Palette.Canyon.PlaneBody, Palette.Tundra.PlaneBody];
 
     /// <summary>The volume settings the settings toggles drive; without them the toggles move and nothing changes.</summary>
     public Settings? Settings { get; init; }

@@ -1,10 +1,12 @@
 using System.Numerics;
+using GameCore.Runtime.UI;
 using Ostrel.Engine;
 using Ostrel.Engine.Rendering;
 using Ostrel.Engine.UI;
 using Ostrel.Game.Content.Style;
 using Runtime.Feedback;
 using Runtime.Tweening;
+using Runtime.UI;
 
 namespace Ostrel.Game.Content.Ui;
 
@@ -132,7 +134,8 @@ public sealed class UiKit
         backdrop.RectTransform.Stretch();
         var panel = Panel("Panel", root.Transform, size);
         var heading = Label("Title", panel.Transform, title, UiType.Title * 0.8f, UiPalette.Ink, bold: true);
-        heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(size.X - 80f, 130f), new Vector2(0f, -30f));
+        // Clear of the close button on the panel's corner.
+        heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(size.X - 240f, 120f), new Vector2(0f, -30f));
         Appear(root.GameObject, panel.ParentRect!);
         return (root.GameObject, panel);
     }
@@ -181,6 +184,68 @@ public sealed class UiKit
         amount = Label("Amount", pill.Transform, "0", UiType.Button, UiPalette.Ink, TextAnchor.MiddleRight, bold: true);
         amount.RectTransform.Stretch(size.Y + 10f, 0f, 24f, 0f);
         return pill.RectTransform;
+    }
+
+    /// <summary>Makes a hidden-by-default window of a pop-up: shown and hidden through its canvas group.</summary>
+    public static Window AsWindow(GameObject popUp)
+    {
+        ArgumentNullException.ThrowIfNull(popUp);
+        var group = popUp.AddComponent<CanvasGroup>();
+        var window = popUp.AddComponent<Window>();
+        window.hiddenByDefault = true;
+        // The stored state of a window that starts hidden, as the authoring operation would leave it.
+        group.Alpha = 0f;
+        group.Interactable = false;
+        group.BlocksRaycasts = false;
+        return window;
+    }
+
+    /// <summary>The red close button on a panel's top-right corner; it hides <paramref name="window"/> when there is one.</summary>
+    public Button CloseCorner(Transform panel, Window? window)
+    {
+        var close = IconButton("Close", panel, Close, 90f, UiPalette.Record, new Color(0.7f, 0.25f, 0.2f));
+        close.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(90f, 90f), new Vector2(20f, 20f));
+        if (window is not null)
+        {
+            var hide = close.GameObject.AddComponent<ButtonWindowActions>();
+            hide.targetWindow = window;
+            hide.onClickAction = ButtonWindowActions.Actions.Hide;
+        }
+
+        return close;
+    }
+
+    /// <summary>A button along the bottom of a pop-up's panel.</summary>
+    public Button PanelButton(RectTransform panel, string name, string label, float width, float x = 0f, bool primary = true)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        var size = new Vector2(width, UiMetrics.ButtonHeight);
+        var button = primary ? PrimaryButton(name, panel.Transform, label, size) : SecondaryButton(name, panel.Transform, label, size);
+        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), size, new Vector2(x, 60f), new Vector2(0.5f, 0f));
+        return button;
+    }
+
+    /// <summary>The pop-up's wait ends when a button inside it switches it off.</summary>
+    public static void Closes(Button button, GameObject popUp)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        button.OnClick.AddListener(() => popUp.SetActive(false));
+    }
+
+    /// <summary>A line of soft text across a panel.</summary>
+    public static Text Hint(RectTransform under, string text, float y = 20f, float height = 140f)
+    {
+        ArgumentNullException.ThrowIfNull(under);
+        var hint = Label("Hint", under.Transform, text, UiType.Label, UiPalette.InkSoft);
+        hint.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(860f, height), new Vector2(0f, y));
+        return hint;
+    }
+
+    /// <summary>Makes <paramref name="root"/> a control in the house style: a button tinting <paramref name="face"/>, a squash on press and the click sound.</summary>
+    public Button Pressable(RectTransform root, Graphic face)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        return Finish(root, face);
     }
 
     private Button Button(string name, Transform parent, string label, Vector2 size, Color face, Color edge, Color ink, Color outline)

@@ -1,0 +1,234 @@
+using System.Numerics;
+using GameCore.Runtime.UI;
+using Ostrel.Engine;
+using Ostrel.Engine.Rendering;
+using Ostrel.Engine.Tweening;
+using Ostrel.Engine.UI;
+using Ostrel.Game.Content.Style;
+using Runtime.Feedback;
+using Runtime.General;
+using Runtime.UI;
+
+namespace Ostrel.Game.Content.Ui;
+
+/// <summary>
+/// The panels that come over the game: the results of a run, the offers, the settings, the shop and
+/// the loading veil. Every one is a white panel over a dark backdrop that grows in as it opens; a
+/// button inside a pop-up closes it by switching it off, a window is hidden through its group.
+/// </summary>
+internal static class PopUps
+{
+    public static FlightCompleteView FlightComplete(UiKit kit, Transform root)
+    {
+        var (popUp, panel) = kit.PopUp("Flight Complete", root, new Vector2(900f, 620f), "Flight over");
+        UiKit.AsWindow(popUp);
+        UiKit.Label("Earned", panel.Transform, "You earned", UiType.Label, UiPalette.InkSoft)
+            .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(600f, 50f), new Vector2(0f, -170f), new Vector2(0.5f, 1f));
+        var coin = UiKit.Image("Coin", panel.Transform, Color.White, kit.Coin);
+        coin.RaycastTarget = false;
+        coin.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(110f, 110f), new Vector2(-170f, 10f));
+        var amount = UiKit.Label("Amount", panel.Transform, "0", UiType.Title, UiPalette.Ink, TextAnchor.MiddleLeft, bold: true);
+        amount.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(420f, 140f), new Vector2(-100f, 10f), new Vector2(0f, 0.5f));
+
+        var view = popUp.AddComponent<FlightCompleteView>();
+        view.nextButton = kit.PanelButton(panel, "Next", "COLLECT", 440f);
+        view.closeButton = kit.CloseCorner(panel.Transform, null);
+        view.incomeAmountText = amount;
+        return view;
+    }
+
+    public static GameObject LevelComplete(UiKit kit, Transform root, GameCanvasSetup setup, IReadOnlyList<Sprite> planeIcons)
+    {
+        var (popUp, panel) = kit.PopUp("Level Complete", root, new Vector2(960f, 720f), "Level complete!");
+        var badge = UiKit.Image("Badge", panel.Transform, UiPalette.Sky, kit.Disc);
+        badge.RaycastTarget = false;
+        badge.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(230f, 230f), new Vector2(0f, 50f));
+        var icon = UiKit.Image("Plane Icon", badge.Transform, Color.White, kit.Plane);
+        icon.RaycastTarget = false;
+        icon.RectTransform.Stretch(35f, 35f, 35f, 35f);
+        var name = UiKit.Label("Plane Name", panel.Transform, "You unlocked the {0}!", UiType.Label, UiPalette.Ink, bold: true);
+        name.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(860f, 60f), new Vector2(0f, 200f), new Vector2(0.5f, 0f));
+        UiKit.Closes(kit.PanelButton(panel, "Next", "NEXT LEVEL", 480f), popUp);
+
+        var view = popUp.AddComponent<LevelCompleteView>();
+        view.planeNames = [.. setup.PlaneNames];
+        view.planeIcons = [.. planeIcons];
+        view.planeIconImage = icon;
+        view.planeNameText = name;
+        popUp.SetActive(false);
+        return popUp;
+    }
+
+    public static NiceFlightView NiceFlight(UiKit kit, Transform root)
+    {
+        var (popUp, panel) = kit.PopUp("Nice Flight", root, new Vector2(900f, 560f), "Nice flight!");
+        var tryAgain = UiKit.Element("Try Again", panel.Transform);
+        tryAgain.Stretch();
+        UiKit.Hint(tryAgain, "Upgrade your plane and fly further.");
+        var noUpgrades = UiKit.Element("No Upgrades Left", panel.Transform);
+        noUpgrades.Stretch();
+        UiKit.Hint(noUpgrades, "Every upgrade is bought: reach the finish!");
+        noUpgrades.GameObject.SetActive(false);
+        UiKit.Closes(kit.PanelButton(panel, "Try Again Button", "TRY AGAIN", 440f), popUp);
+
+        var view = popUp.AddComponent<NiceFlightView>();
+        view.tryAgainViewObject = tryAgain.GameObject;
+        view.noUpgradesLeftViewObject = noUpgrades.GameObject;
+        popUp.SetActive(false);
+        return view;
+    }
+
+    public static GameObject StarterPack(UiKit kit, Transform root)
+    {
+        var (popUp, panel) = kit.PopUp("Starter Pack", root, new Vector2(900f, 620f), "Starter pack");
+        RewardPill(kit.Coin, panel, "Coins", 1000.ToShorthandCurrency(), new Vector2(-180f, 20f));
+        RewardPill(kit.Fuel, panel, "Fuel", "1", new Vector2(180f, 20f));
+        UiKit.Closes(kit.PanelButton(panel, "Claim", "CLAIM", 400f), popUp);
+        popUp.SetActive(false);
+        return popUp;
+    }
+
+    public static GameObject HelpUsGrow(UiKit kit, Transform root)
+    {
+        var (popUp, panel) = kit.PopUp("Help Us Grow", root, new Vector2(960f, 600f), "Enjoying Ostrel?");
+        UiKit.Hint(panel, "A rating helps the game grow.");
+        UiKit.Closes(kit.PanelButton(panel, "Later", "LATER", 340f, x: -190f, primary: false), popUp);
+        UiKit.Closes(kit.PanelButton(panel, "Rate", "RATE", 340f, x: 190f), popUp);
+        popUp.SetActive(false);
+        return popUp;
+    }
+
+    public static GameObject GiftRateUs(UiKit kit, Transform root)
+    {
+        var (popUp, panel) = kit.PopUp("Gift Rate Us", root, new Vector2(900f, 560f), "A gift for you");
+        UiKit.Hint(panel, "Thanks for flying with us!");
+        UiKit.Closes(kit.PanelButton(panel, "Ok", "OK", 340f), popUp);
+        popUp.SetActive(false);
+        return popUp;
+    }
+
+    /// <summary>The shop window, with the row its bundle cards go into; the cards come with the rewards.</summary>
+    public static Window Shop(UiKit kit, Transform root, out RectTransform bundleCards)
+    {
+        var (popUp, panel) = kit.PopUp("Shop", root, new Vector2(1000f, 680f), "Shop");
+        var window = UiKit.AsWindow(popUp);
+        UiKit.Hint(panel, "Out of tickets? A new one arrives every 20 minutes.", y: 130f, height: 40f);
+        bundleCards = UiKit.Element("Bundle Cards", panel.Transform);
+        bundleCards.Place(new Vector2(0.5f, 0f), new Vector2(900f, 240f), new Vector2(0f, 190f), new Vector2(0.5f, 0f));
+        var grid = bundleCards.GameObject.AddComponent<GridLayoutGroup>();
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 3;
+        grid.CellSize = new Vector2(280f, 240f);
+        grid.Spacing = new Vector2(30f, 30f);
+        grid.ChildAlignment = TextAnchor.MiddleCenter;
+        var hide = kit.PanelButton(panel, "Ok", "OK", 340f).GameObject.AddComponent<ButtonWindowActions>();
+        hide.targetWindow = window;
+        hide.onClickAction = ButtonWindowActions.Actions.Hide;
+        kit.CloseCorner(panel.Transform, window);
+        return window;
+    }
+
+    /// <summary>The daily reward pop-up as it will look: the three amounts and the claim. Its offer comes with the rewards.</summary>
+    public static GameObject DailyReward(UiKit kit, Transform root)
+    {
+        var (popUp, panel) = kit.PopUp("Daily Reward", root, new Vector2(960f, 620f), "Daily reward");
+        RewardPill(kit.Coin, panel, "Coin Reward", "100", new Vector2(-300f, 20f));
+        RewardPill(kit.Fuel, panel, "Fuel Reward", "50", new Vector2(0f, 20f));
+        RewardPill(kit.Ticket, panel, "Ticket Reward", "1", new Vector2(300f, 20f));
+        UiKit.Closes(kit.PanelButton(panel, "Claim", "CLAIM", 400f), popUp);
+        popUp.SetActive(false);
+        return popUp;
+    }
+
+    /// <summary>The gift pop-up as it will look: coins under one economy, a plane under the other.</summary>
+    public static GameObject Gift(UiKit kit, Transform root)
+    {
+        var (popUp, panel) = kit.PopUp("Gift", root, new Vector2(900f, 620f), "A gift!");
+        var coins = UiKit.Element("Coins", panel.Transform);
+        coins.Stretch();
+        RewardPill(kit.Coin, coins, "Coin Gift", "500", new Vector2(0f, 20f));
+        var plane = UiKit.Element("Plane", panel.Transform);
+        plane.Stretch();
+        var disc = UiKit.Image("Badge", plane.Transform, UiPalette.Sky, kit.Disc);
+        disc.RaycastTarget = false;
+        disc.RectTransform.Place(new Vector2(0.5f), new Vector2(200f), new Vector2(0f, 30f));
+        var icon = UiKit.Image("Icon", disc.Transform, Color.White, kit.Plane);
+        icon.RaycastTarget = false;
+        icon.RectTransform.Stretch(30f, 30f, 30f, 30f);
+        plane.GameObject.SetActive(false);
+        UiKit.Closes(kit.PanelButton(panel, "Claim", "CLAIM", 400f), popUp);
+        popUp.SetActive(false);
+        return popUp;
+    }
+
+    public static Window Settings(UiKit kit, Transform root, GameCanvasSetup setup)
+    {
+        var (popUp, panel) = kit.PopUp("Settings", root, new Vector2(760f, 480f), "Settings");
+        var window = UiKit.AsWindow(popUp);
+        var view = popUp.AddComponent<SettingsView>();
+        view.settings = setup.Settings;
+        view.musicToggle = SettingToggle(kit, panel.Transform, "Music", 0f);
+        view.soundToggle = SettingToggle(kit, panel.Transform, "Sound", -130f);
+        kit.CloseCorner(panel.Transform, window);
+        return window;
+    }
+
+    /// <summary>The coins of a run, counted into a pill at the top while the income is collected.</summary>
+    public static GameObject IncomeWallet(UiKit kit, Transform root)
+    {
+        var wallet = UiKit.Pill("Income Wallet", root, kit.Coin, new Vector2(380f, 100f), out var amount);
+        wallet.Place(new Vector2(0.5f, 1f), new Vector2(380f, 100f), new Vector2(0f, -200f));
+        amount.FontSize = UiType.Number * 0.8f;
+        wallet.GameObject.AddComponent<CoinDisplayView>().coinAmountText = amount;
+        UiKit.Appear(wallet.GameObject, wallet);
+        wallet.GameObject.SetActive(false);
+        return wallet.GameObject;
+    }
+
+    public static GameObject Loading(UiKit kit, Transform root)
+    {
+        var view = UiKit.FullScreen("Loading", root);
+        UiKit.Image("Veil", view.Transform, new Color(0.08f, 0.09f, 0.14f, 0.7f)).RectTransform.Stretch();
+        var ring = UiKit.Image("Spinner", view.Transform, UiPalette.White, UiSprites.Ring(128, 14));
+        ring.RaycastTarget = false;
+        ring.RectTransform.Place(new Vector2(0.5f), new Vector2(140f, 140f), new Vector2(0f, 60f));
+        var gap = UiKit.Image("Gap", ring.Transform, UiPalette.Primary, kit.Disc);
+        gap.RaycastTarget = false;
+        gap.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(30f, 30f), new Vector2(0f, -7f));
+        Tween.LocalEulerAngles(ring.Transform, new TweenSettings<Vector3>(Vector3.Zero, new Vector3(0f, 0f, -360f), 1.2f, Ease.Linear) { Cycles = -1 });
+        UiKit.WorldLabel("Label", view.Transform, "Loading…", UiType.Button)
+            .RectTransform.Place(new Vector2(0.5f), new Vector2(600f, 80f), new Vector2(0f, -70f));
+        view.GameObject.SetActive(false);
+        return view.GameObject;
+    }
+
+    private static void RewardPill(Sprite icon, RectTransform under, string name, string amount, Vector2 position)
+    {
+        var pill = UiKit.Pill(name, under.Transform, icon, new Vector2(260f, 100f), out var label);
+        pill.Place(new Vector2(0.5f, 0.5f), new Vector2(260f, 100f), position);
+        label.Value = amount;
+    }
+
+    private static Toggle SettingToggle(UiKit kit, Transform panel, string caption, float y)
+    {
+        var row = UiKit.Element(caption, panel);
+        row.Place(new Vector2(0.5f), new Vector2(520f, 100f), new Vector2(0f, y));
+        UiKit.Label("Caption", row.Transform, caption, UiType.Button, UiPalette.Ink, TextAnchor.MiddleLeft, bold: true).RectTransform.Stretch();
+        var track = UiKit.Image("Switch", row.Transform, UiPalette.Track, UiSprites.RoundedRectangle(40));
+        track.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(170f, 84f));
+        var on = UiKit.Image("On", track.Transform, UiPalette.Primary, UiSprites.RoundedRectangle(40));
+        on.RaycastTarget = false;
+        on.RectTransform.Stretch();
+        var knob = UiKit.Image("Knob", on.Transform, UiPalette.White, kit.Disc);
+        knob.RaycastTarget = false;
+        knob.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(68f, 68f), new Vector2(-8f, 0f));
+        var offKnob = UiKit.Image("Off Knob", track.Transform, UiPalette.White, kit.Disc);
+        offKnob.RaycastTarget = false;
+        offKnob.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(68f, 68f), new Vector2(8f, 0f));
+        offKnob.Transform.SetSiblingIndex(0);
+        var toggle = track.GameObject.AddComponent<Toggle>();
+        toggle.Graphic = on;
+        track.GameObject.AddComponent<FeedbackPlayer>().feedback = kit.ClickFeedback;
+        return toggle;
+    }
+}

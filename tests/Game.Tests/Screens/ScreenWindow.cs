@@ -1,0 +1,111 @@
+using System.Numerics;
+using Ostrel.Engine;
+using Ostrel.Engine.Device;
+using Ostrel.Engine.Hosting;
+using Ostrel.Engine.Rendering;
+using Ostrel.Engine.UI;
+using Runtime.General;
+
+namespace Ostrel.Game.Tests.Screens;
+
+/// <summary>
+/// Opens a real window at a given size, builds a scene in it with the game's start-up hooks and a
+/// data folder of its own, runs frames and keeps the last one as a PNG beside the test binaries, so
+/// a person can look at it after the run.
+/// </summary>
+internal static class ScreenWindow
+{
+    public static string ShotDirectory { get; } = Path.Combine(AppContext.BaseDirectory, "screen-shots");
+
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames; <paramref name="inspect"/> runs after the last one while
+    /// the scene still exists (screen rectangles of widgets are read there). Returns the screenshot.
+    /// </summary>
+    public static Texture Capture(string name, int width, int height, Action<Scene> build, int frames, Action? inspect = null)
+    {
+        Assert.SkipUnless(DesktopHost.HasDisplay, "needs an X display (scripts/test.sh starts one)");
+        Directory.CreateDirectory(ShotDirectory);
+        var path = Path.Combine(ShotDirectory, $"{name}-{width}x{height}.png");
+        File.Delete(path);
+        var data = Directory.CreateTempSubdirectory("ostrel-screens-").FullName;
+        try
+        {
+            using (var host = new DesktopHost(new DesktopHostOptions
+            {
+                Title = "Ostrel screens",
+                Width = width,
+                Height = height,
+                ScreenshotPath = path,
+                Scenes = [new Scene(name, build)],
+                StartupHookAssemblies = [typeof(SerializationManager).Assembly],
+                Device = new DeviceOptions
+                {
+                    DataDirectory = data,
+                    DeviceUniqueIdentifier = "screens-under-test",
+                    MachineIdFiles = [],
+                    InternetReachability = NetworkReachability.NotReachable,
+                },
+            }))
+            {
+                Assert.Equal(0, host.Run(name, frames));
+                inspect?.Invoke();
+            }
+
+            var shot = Texture.FromEncoded(File.ReadAllBytes(path));
+            Assert.NotNull(shot);
+            Assert.Equal((width, height), (shot.Width, shot.Height));
+            return shot;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>The pixel at screen coordinates with the origin at the bottom left, as the engine counts them.</summary>
+    public static Color At(this Texture shot, int x, int yFromBottom)
+    {
+        ArgumentNullException.ThrowIfNull(shot);
+        x = Math.Clamp(x, 0, shot.Width - 1);
+        yFromBottom = Math.Clamp(yFromBottom, 0, shot.Height - 1);
+        return shot.GetPixel(x, shot.Height - 1 - yFromBottom);
+    }
+
+    /// <summary>The rectangle a widget covers on the screen, in pixels with the origin at the bottom left.</summary>
+    public static Rect ScreenBox(RectTransform rect)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetScreenCorners(corners);
+        var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+        var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+        return Rect.FromMinMax(min, max);
+    }
+
+    /// <summary>Every widget inside the window, no two overlapping, and every label on them drawn at 16 px or more.</summary>
+    public static void AssertLaidOut(int width, int height, IReadOnlyList<(string Name, RectTransform Rect)> widgets)
+    {
+        var boxes = widgets.Select(w => (w.Name, Box: ScreenBox(w.Rect))).ToList();
+        foreach (var (name, box) in boxes)
+        {
+            Assert.True(box.XMin >= -0.5f && box.YMin >= -0.5f && box.XMax <= width + 0.5f && box.YMax <= height + 0.5f, $"{name} at {box} leaves the {width}x{height} window");
+            Assert.True(box.Width > 1f && box.Height > 1f, $"{name} is squashed to {box}");
+        }
+
+        for (var i = 0; i < boxes.Count; i++)
+        {
+            for (var j = i + 1; j < boxes.Count; j++)
+                Assert.False(boxes[i].Box.Overlaps(boxes[j].Box), $"{boxes[i].Name} {boxes[i].Box} overlaps {boxes[j].Name} {boxes[j].Box}");
+        }
+
+        foreach (var (name, rect) in widgets)
+        {
+            foreach (var text in rect.GetComponentsInChildren<Text>())
+            {
+                if (text.Value.Length == 0)
+                    continue;
+                var pixels = text.FontSize * (text.RectTransform.Canvas?.ScaleFactor ?? 1f);
+                Assert.True(pixels >= 16f, $"'{text.Value}' in {name} is {pixels:0.#} px high");
+            }
+        }
+    }
+}
