@@ -1,15 +1,16 @@
 using System.Reflection;
-using Ostrel.Game.Content.Scenes;
 using Ostrel.Engine;
+using Ostrel.Game.Content.Scenes;
 
 namespace Ostrel.Game;
 
 /// <summary>What a host needs to run the game: its scenes, where its start-up hooks live, the first scene.</summary>
 public static class GameSetup
 {
-    public const string FirstScene = GameScene.Name;
+    /// <summary>The game starts behind the loading bar; the start-up scene then loads the game scene.</summary>
+    public const string FirstScene = StartupScene.Name;
 
-    public static IReadOnlyList<Scene> CreateScenes() => [GameScene.Create()];
+    public static IReadOnlyList<Scene> CreateScenes() => [StartupScene.Create(), GameScene.Create()];
 
     public static IReadOnlyList<Assembly> StartupHookAssemblies => [typeof(GameSetup).Assembly];
 }

@@ -1,16 +1,18 @@
+using System.Collections.Concurrent;
+using System.Collections.Specialized;
 using System.Net;
 using System.Net.Sockets;
 
 namespace Ostrel.Game.Tests.Support;
 
 /// <summary>
-/// A tiny HTTP server on 127.0.0.1 and a free port: answers GETs from a table of paths (404 for
-/// the rest) and counts the requests. <see cref="Stop"/> takes it off the network.
+/// A tiny HTTP server on 127.0.0.1 and a free port: answers from a table of paths (404 for the
+/// rest), counts the requests and keeps what each one sent. <see cref="Stop"/> takes it off the network.
 /// </summary>
 internal sealed class LoopbackHttpServer : IDisposable
 {
     private readonly HttpListener _listener = new();
-    private readonly Dictionary<string, byte[]> _files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (byte[] Body, int Status)> _files = new(StringComparer.Ordinal);
     private readonly Task _loop;
     private int _requests;
 
@@ -29,10 +31,13 @@ internal sealed class LoopbackHttpServer : IDisposable
 
     public int Requests => Volatile.Read(ref _requests);
 
-    public void Serve(string pathAndQuery, byte[] body)
+    /// <summary>Every request so far, in the order they arrived.</summary>
+    public ConcurrentQueue<Request> Received { get; } = new();
+
+    public void Serve(string pathAndQuery, byte[] body, int status = 200)
     {
         lock (_files)
-            _files[pathAndQuery] = body;
+            _files[pathAndQuery] = (body, status);
     }
 
     public void Stop()
@@ -62,16 +67,40 @@ internal sealed class LoopbackHttpServer : IDisposable
                 return;
             }
 
-            Interlocked.Increment(ref _requests);
-            byte[]? body;
-            lock (_files)
-                _files.TryGetValue(context.Request.Url!.PathAndQuery, out body);
-            context.Response.StatusCode = body is null ? 404 : 200;
-            if (body is not null)
-                await context.Response.OutputStream.WriteAsync(body);
-            context.Response.Close();
+            try
+            {
+                await AnswerAsync(context);
+            }
+            catch (Exception ex) when (ex is HttpListenerException or IOException or ObjectDisposedException)
+            {
+                // The client went away mid-request: nothing to answer, the next one may come.
+            }
         }
     }
+
+    private async Task AnswerAsync(HttpListenerContext context)
+    {
+        var request = context.Request;
+        using (var sent = new MemoryStream())
+        {
+            await request.InputStream.CopyToAsync(sent);
+            Received.Enqueue(new Request(request.HttpMethod, request.Url!.PathAndQuery, request.Headers, request.ContentType, sent.ToArray()));
+        }
+
+        Interlocked.Increment(ref _requests);
+        (byte[] Body, int Status) answer;
+        bool found;
+        lock (_files)
+            found = _files.TryGetValue(request.Url.PathAndQuery, out answer);
+        context.Response.StatusCode = found ? answer.Status : 404;
+        // A stated length: a chunked empty body leaves its end marker where a kept-alive connection reads the next answer.
+        context.Response.ContentLength64 = found ? answer.Body.Length : 0;
+        if (found)
+            await context.Response.OutputStream.WriteAsync(answer.Body);
+        context.Response.Close();
+    }
+
+    public sealed record Request(string Method, string PathAndQuery, NameValueCollection Headers, string? ContentType, byte[] Body);
 
     private static int FreePort()
     {

@@ -1,0 +1,9 @@
+namespace Ostrel.Sdks.Ads;
+
+/// <summary>Why an advertisement could not be loaded or shown.</summary>
+public sealed class AdError(string message)
+{
+    public string GetMessage() => message;
+
+    public override string ToString() => message;
+}

@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using System.Text.Json;
+using EventSender;
+using GameCore.Runtime.Ads;
+using GameCore.Runtime.Analytics;
+using GameCore.Runtime.Scenes;
+using GameCore.Runtime.Store;
+using Microsoft.Extensions.DependencyInjection;
+using Ostrel.Engine;
+using Ostrel.Engine.Device;
+using Ostrel.Engine.Diagnostics;
+using Ostrel.Engine.UI;
+using Ostrel.Game.Content.Scenes;
+using Ostrel.Game.Content.Services;
+using Ostrel.Sdks.Cloud;
+using Runtime.UI;
+
+namespace Ostrel.Game.Tests.Services;
+
+public sealed class StartupSceneTests : IDisposable
+{
+    private readonly CaptureLogSink _log = new();
+    private ServicesHost _services = null!;
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _services?.Dispose();
+    }
+
+    private static bool InGame => SceneManager.ActiveScene.Name == GameScene.Name;
+
+    private void Launch(NetworkReachability reachability, IReadOnlyList<Scene>? scenes = null) =>
+        _services = new ServicesHost(reachability, scenes ?? GameSetup.CreateScenes(), GameSetup.FirstScene);
+
+    /// <summary>Runs frames until the game scene is the active one; the frames it took.</summary>
+    private int RunToGame()
+    {
+        var frames = 0;
+        while (!InGame && frames < 100)
+        {
+            _services.Host.RunFrame();
+            frames++;
+            Thread.Sleep(1);   // the remote configuration file is read on another thread
+        }
+
+        Assert.True(InGame);
+        return frames;
+    }
+
+    [Fact]
+    public void Offline_the_game_is_reached_behind_the_loading_bar_in_a_few_frames()
+    {
+        var clock = Stopwatch.StartNew();
+        Launch(NetworkReachability.NotReachable);
+        var frames = RunToGame();
+        clock.Stop();
+
+        Assert.InRange(frames, 1, 5);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), $"took {clock.Elapsed.TotalMilliseconds:0} ms");
+        Assert.Contains("No internet connection available. Skipping remote config initialization.", _log.Messages(LogLevel.Warning));
+        Assert.DoesNotContain(_log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
+        Assert.False(GameRemoteValues.Current.MonetizationOption.IsCompatibleStore);
+    }
+
+    [Fact]
+    public void With_a_network_the_shipped_configuration_is_loaded_before_the_game()
+    {
+        Launch(NetworkReachability.ReachableViaLocalAreaNetwork);
+        var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Packaged", CloudProjectSettings.RemoteConfigFileName));
+        _services.WriteShippedConfig(shipped);
+        using (var config = JsonDocument.Parse(shipped))
+        {
+            // A returning player: the start-up event went out on an earlier start, so nothing is posted from a test.
+            Preferences.SetString("MainEvent", config.RootElement.GetProperty("google_main_event").GetString()!);
+        }
+
+        var frames = RunToGame();
+
+        Assert.InRange(frames, 1, 10);
+        var option = GameRemoteValues.Current.MonetizationOption;
+        Assert.Equal((true, true, 0), (option.IsCompatibleStore, option.Exists, option.Value));
+        Assert.True(GameRemoteValues.Current.MainEvent.Exists);
+        Assert.DoesNotContain(_log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception or LogLevel.Warning);
+    }
+
+    [Fact]
+    public void The_steps_run_in_installer_order_and_the_services_outlive_the_start_up_scene()
+    {
+        Launch(NetworkReachability.NotReachable);
+        RunToGame();
+
+        var services = SceneContext.Services!;
+        Assert.Equal(["CloudServicesInitializer", "RemoteConfigService", "Analytics", "AdService"], services.GetServices<IBootstrapStep>().Select(s => s.Name));
+        Assert.Same(services.GetRequiredService<StoreService>(), StoreService.Instance);
+        Assert.Same(services.GetRequiredService<AnalyticsService>(), AnalyticsService.Instance);
+        Assert.Equal(StoreType.Google, StoreService.Instance!.TargetStore);
+        Assert.NotNull(OurAnalytics.Instance);
+        Assert.Equal("https", new Uri(OurAnalytics.Instance.link).Scheme);
+    }
+
+    [Fact]
+    public void Components_of_the_game_scene_are_given_the_start_up_services()
+    {
+        AdsUser? inScene = null;
+        Launch(NetworkReachability.NotReachable, [StartupScene.Create(), new Scene(GameScene.Name, _ => inScene = new GameObject("Shop").AddComponent<AdsUser>())]);
+        RunToGame();
+
+        var later = new GameObject("Card").AddComponent<AdsUser>();
+        SceneContext.Inject(later.GameObject);
+
+        var ads = SceneContext.Services!.GetRequiredService<AdsService>();
+        Assert.Same(ads, inScene!.Ads);
+        Assert.Same(ads, later.Ads);
+    }
+
+    [Theory]
+    [InlineData(0.5f, "Loading 50 %")]
+    [InlineData(0.125f, "Loading 12 %")]
+    [InlineData(0.375f, "Loading 38 %")]
+    [InlineData(1f, "Loading 100 %")]
+    public void The_loading_bar_shows_the_progress_as_its_fill_its_rider_and_a_rounded_percentage(float progress, string label)
+    {
+        Launch(NetworkReachability.NotReachable, [StartupScene.Create()]);
+        _services.Host.RunFrame();
+        var view = Single<LoadingProgressView>();
+        var fill = Single<RectMaskInterpolator>();
+        var width = fill.GetComponent<RectTransform>()!.Rect.Width;
+
+        view.OnBootstrapProgressed(progress);
+
+        Assert.Equal(label, view.loadingProgressText!.Value);
+        Assert.Equal(width * (1f - progress), fill.GetComponent<RectMask>()!.Padding.Z, 3);
+        Assert.Equal((-width / 2f) + (width * progress), view.progressbarFollowRect!.AnchoredPosition.X, 3);
+    }
+
+    [Fact]
+    public void During_a_real_start_the_label_counts_up_step_by_step()
+    {
+        Launch(NetworkReachability.NotReachable);
+        var view = Single<LoadingProgressView>();
+        var labels = new List<string>();
+        view.bootstrapper!.OnBootstrapProgress += _ => labels.Add(view.loadingProgressText!.Value);
+
+        RunToGame();
+
+        Assert.Equal(["Loading 0 %", "Loading 17 %", "Loading 33 %", "Loading 50 %", "Loading 67 %", "Loading 83 %", "Loading 100 %"], labels);
+    }
+
+    private static T Single<T>()
+        where T : class => Assert.Single(EngineObject.FindObjectsOfType<T>(includeInactive: true));
+
+    private sealed class AdsUser : Component
+    {
+        public AdsService? Ads { get; private set; }
+
+        public void Construct(AdsService ads) => Ads = ads;
+    }
+}
