@@ -66,7 +66,7 @@ internal sealed class TestGame : IDisposable
         Manager.newRecordFence = Fence;
         Manager.monetizationOption = Option;
         Manager.flagTemplate = new Template("Flag", flag => flag.AddComponent<Flag>());
-        Manager.coinCollectParticles = new GameObject("Coin Particles", _root.Transform).AddComponent<ParticleSystem>();
+        Manager.coinCollectParticles = RectTransform.Create("Coin Particles", Ui.Transform).GameObject.AddComponent<UiParticleSystem>();
     }
 
     public GameProcess Process { get; }

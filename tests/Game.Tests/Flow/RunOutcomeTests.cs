@@ -110,6 +110,7 @@ public sealed class RunOutcomeTests : IDisposable
         Assert.Equal(120f, _game.Fence.Transform.Position.Z, 0.01f);
 
         Assert.Equal(1f, Await(() => _game.IsShown("Income Wallet")), 0.05f);
+        Assert.True(_game.Manager.coinCollectParticles!.IsAlive);
         Assert.Equal(2f, Await(() => FlightCompleteShown), 0.05f);
         Assert.False(_game.IsShown("Income Wallet"));
         Assert.False(_game.IsShown("Record Text"));

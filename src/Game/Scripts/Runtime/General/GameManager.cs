@@ -49,7 +49,7 @@ public sealed partial class GameManager : Component
     public Template? flagTemplate { get; set; }
 
     /// <summary>Played when the income is collected.</summary>
-    public ParticleSystem? coinCollectParticles { get; set; }
+    public UiParticleSystem? coinCollectParticles { get; set; }
 
     public NewRecordFence? newRecordFence { get; set; }
 
