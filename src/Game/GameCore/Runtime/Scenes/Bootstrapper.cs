@@ -93,7 +93,7 @@ public sealed class Bootstrapper : Component
         var first = new TaskCompletionSource<bool>();
         var mainLoop = TaskScheduler.FromCurrentSynchronizationContext();
         work.ContinueWith(_ => first.TrySetResult(true), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, mainLoop);
-        guard.ContinueWith(t => first.TrySetResult(!t.IsCompletedSuccessfully), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, mainLoop);
+        guard.ContinueWith(_ => first.TrySetResult(false), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously, mainLoop);
         return first.Task;
     }
 
