@@ -20,8 +20,9 @@ internal static class ScreenWindow
     /// <summary>
     /// Runs <paramref name="frames"/> frames; <paramref name="inspect"/> runs after the last one while
     /// the scene still exists (screen rectangles of widgets are read there). Returns the screenshot.
+    /// <paramref name="moreScenes"/> can be loaded from the first one.
     /// </summary>
-    public static Texture Capture(string name, int width, int height, Action<Scene> build, int frames, Action? inspect = null)
+    public static Texture Capture(string name, int width, int height, Action<Scene> build, int frames, Action? inspect = null, IReadOnlyList<Scene>? moreScenes = null)
     {
         Assert.SkipUnless(DesktopHost.HasDisplay, "needs an X display (scripts/test.sh starts one)");
         Directory.CreateDirectory(ShotDirectory);
@@ -36,7 +37,7 @@ internal static class ScreenWindow
                 Width = width,
                 Height = height,
                 ScreenshotPath = path,
-                Scenes = [new Scene(name, build)],
+                Scenes = [new Scene(name, build), .. moreScenes ?? []],
                 StartupHookAssemblies = [typeof(SerializationManager).Assembly],
                 Device = new DeviceOptions
                 {
