@@ -42,6 +42,9 @@ public sealed class GameCanvas
     /// <summary>The coins that fly to the coin counter whenever coins are gained.</summary>
     public CoinsToCounterView CoinFlight { get; private init; } = null!;
 
+    /// <summary>The burst of coins around the income wallet while a run's income is collected.</summary>
+    public UiParticleSystem CoinParticles { get; private init; } = null!;
+
     /// <summary>The whole screen of the upgrade state; its click starts a launch.</summary>
     public Button TapToPlayButton { get; private init; } = null!;
 
@@ -70,14 +73,15 @@ public sealed class GameCanvas
     public GameObject GiftPopUp { get; private init; } = null!;
 
     /// <summary>
-    /// Hands the screens to the game flow: its UI manager and flight joystick, tap to play to
-    /// <see cref="GameManager.StartLaunch"/> and the launch screen's back to <see cref="GameManager.BackToUpgrade"/>.
+    /// Hands the screens to the game flow: its UI manager, flight joystick and coin burst, tap to play
+    /// to <see cref="GameManager.StartLaunch"/> and the launch screen's back to <see cref="GameManager.BackToUpgrade"/>.
     /// </summary>
     public void ConnectTo(GameManager gameManager)
     {
         ArgumentNullException.ThrowIfNull(gameManager);
         gameManager.uiManager = UiManager;
         gameManager.airplaneControlJoystick = Joystick;
+        gameManager.coinCollectParticles = CoinParticles;
         TapToPlayButton.OnClick.AddListener(gameManager.StartLaunch);
         BackButton.OnClick.AddListener(gameManager.BackToUpgrade);
     }
@@ -114,7 +118,7 @@ public sealed class GameCanvas
         var settingsWindow = PopUps.Settings(kit, root, setup);
         ui.mainMenuWindow = TopBar.MainMenu(kit, root, settingsWindow, ui, planeIcons);
 
-        ui.incomeWalletView = PopUps.IncomeWallet(kit, root);
+        ui.incomeWalletView = PopUps.IncomeWallet(kit, root, out var coinBurst);
         ui.flightCompleteView = PopUps.FlightComplete(kit, root);
         ui.levelCompletedView = PopUps.LevelComplete(kit, root, setup, planeIcons);
         ui.niceFlightView = PopUps.NiceFlight(kit, root);
@@ -142,6 +146,7 @@ public sealed class GameCanvas
             UiManager = ui,
             Joystick = hud.Joystick,
             CoinFlight = coinFlight,
+            CoinParticles = coinBurst,
             TapToPlayButton = tapButton,
             BackButton = back,
             BoosterButton = hud.Booster,

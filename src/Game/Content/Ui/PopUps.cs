@@ -173,9 +173,10 @@ internal static class PopUps
         return window;
     }
 
-    /// <summary>The coins of a run, counted into a pill at the top while the income is collected.</summary>
-    public static GameObject IncomeWallet(UiKit kit, Transform root)
+    /// <summary>The coins of a run in a pill at the top while the income is collected, with a burst of coins behind it.</summary>
+    public static GameObject IncomeWallet(UiKit kit, Transform root, out UiParticleSystem burst)
     {
+        burst = CoinBurst(root, kit);
         var wallet = UiKit.Pill("Income Wallet", root, kit.Coin, new Vector2(380f, 100f), out var amount);
         wallet.Place(new Vector2(0.5f, 1f), new Vector2(380f, 100f), new Vector2(0f, -200f));
         amount.FontSize = UiType.Number * 0.8f;
@@ -183,6 +184,33 @@ internal static class PopUps
         UiKit.Appear(wallet.GameObject, wallet);
         wallet.GameObject.SetActive(false);
         return wallet.GameObject;
+    }
+
+    // Coins thrown up from behind the wallet that fall away under the sky's pull.
+    private static UiParticleSystem CoinBurst(Transform root, UiKit kit)
+    {
+        var emitter = UiKit.Element("Coin Particles", root);
+        emitter.Place(new Vector2(0.5f, 1f), new Vector2(10f, 10f), new Vector2(0f, -250f));
+        var particles = emitter.GameObject.AddComponent<UiParticleSystem>();
+        particles.FollowElement = false;
+        particles.Settings = new ParticleSettings
+        {
+            Duration = 0.6f,
+            RateOverTime = 0f,
+            Bursts = [new ParticleBurst(0f, 28)],
+            StartLifetime = new FloatRange(0.9f, 1.3f),
+            StartSpeed = new FloatRange(500f, 1300f),
+            StartSize = new FloatRange(44f, 64f),
+            GravityModifier = 180f,
+            Drag = 0.5f,
+            ConeAngle = 60f,
+            ShapeRadius = 20f,
+            StartColor = Color.White,
+            EndColor = new Color(1f, 1f, 1f, 0f),
+            Texture = kit.Coin.Texture,
+            MaxParticles = 64,
+        };
+        return particles;
     }
 
     public static GameObject Loading(UiKit kit, Transform root)
