@@ -1,14 +1,17 @@
 namespace Ostrel.Engine.Tasks;
 
 /// <summary>
-/// The waits behind <see cref="Frames"/>: each frame at step 4 it cancels the waits whose token was
-/// cancelled, completes those whose condition is met, then drains the main loop's queue so their
-/// continuations run in the same step.
+/// The waits behind <see cref="Frames"/>: each frame at step 4 it finds the waits whose token was
+/// cancelled or whose condition is met, then ends them in the order they were made, on the main
+/// thread, and drains the main loop's queue. Ending a wait runs its continuations right there, so
+/// an await, a Task.WhenAny or a ContinueWith over frame waits all resume in this same step; none
+/// of them ever passes through the thread pool, which keeps a replayed flight frame-exact.
 /// </summary>
 internal sealed class FrameScheduler
 {
     private readonly List<Waiter> _waiters = [];
     private readonly List<Waiter> _added = [];
+    private readonly List<Waiter> _ended = [];
     private readonly TimeKeeper _clock;
     private bool _polling;
 
@@ -46,23 +49,13 @@ internal sealed class FrameScheduler
         _polling = true;
         try
         {
-            // Checked and completed in the order they were made, so continuations resume in that order.
             var kept = 0;
             for (var i = 0; i < _waiters.Count; i++)
             {
                 var w = _waiters[i];
-                bool done;
-                try
-                {
-                    done = Check(w);
-                }
-                catch (Exception ex)
-                {
-                    w.Source.TrySetException(ex);
-                    done = true;
-                }
-
-                if (!done)
+                if (Check(w))
+                    _ended.Add(w);
+                else
                     _waiters[kept++] = w;
             }
 
@@ -79,6 +72,11 @@ internal sealed class FrameScheduler
             _added.Clear();
         }
 
+        // Continuations run inside these calls; waits they make join the list for the next frame.
+        for (var i = 0; i < _ended.Count; i++)
+            _ended[i].End();
+        _ended.Clear();
+
         Context.Drain();
     }
 
@@ -86,22 +84,33 @@ internal sealed class FrameScheduler
     {
         if (w.Token.IsCancellationRequested)
         {
-            w.Source.TrySetCanceled(w.Token);
+            w.Outcome = WaitOutcome.Cancelled;
             return true;
         }
 
         // A small tolerance so a 2 s wait at 60 frames a second ends on frame 120, not 121.
         const double tolerance = 1e-7;
-        var met = w.Kind switch
+        bool met;
+        try
         {
-            WaitKind.NextFrame => _clock.FrameCount > w.Frame,
-            WaitKind.Frames => _clock.FrameCount >= w.Until,
-            WaitKind.ScaledSeconds => _clock.Time + tolerance >= w.Until,
-            WaitKind.UnscaledSeconds => _clock.UnscaledTime + tolerance >= w.Until,
-            _ => w.Predicate!(),
-        };
+            met = w.Kind switch
+            {
+                WaitKind.NextFrame => _clock.FrameCount > w.Frame,
+                WaitKind.Frames => _clock.FrameCount >= w.Until,
+                WaitKind.ScaledSeconds => _clock.Time + tolerance >= w.Until,
+                WaitKind.UnscaledSeconds => _clock.UnscaledTime + tolerance >= w.Until,
+                _ => w.Predicate!(),
+            };
+        }
+        catch (Exception ex)
+        {
+            w.Failure = ex;
+            w.Outcome = WaitOutcome.Failed;
+            return true;
+        }
+
         if (met)
-            w.Source.TrySetResult();
+            w.Outcome = WaitOutcome.Done;
         return met;
     }
 
@@ -124,15 +133,39 @@ internal sealed class FrameScheduler
         Predicate,
     }
 
+    private enum WaitOutcome
+    {
+        Pending,
+        Done,
+        Cancelled,
+        Failed,
+    }
+
     private sealed class Waiter(WaitKind kind, Func<bool>? predicate, CancellationToken token)
     {
         public readonly WaitKind Kind = kind;
         public readonly Func<bool>? Predicate = predicate;
         public readonly CancellationToken Token = token;
-
-        // Continuations go through the main loop's queue, never inline inside Poll.
-        public readonly TaskCompletionSource Source = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public readonly TaskCompletionSource Source = new();
         public int Frame;
         public double Until;
+        public WaitOutcome Outcome;
+        public Exception? Failure;
+
+        public void End()
+        {
+            switch (Outcome)
+            {
+                case WaitOutcome.Done:
+                    Source.TrySetResult();
+                    break;
+                case WaitOutcome.Cancelled:
+                    Source.TrySetCanceled(Token);
+                    break;
+                case WaitOutcome.Failed:
+                    Source.TrySetException(Failure!);
+                    break;
+            }
+        }
     }
 }

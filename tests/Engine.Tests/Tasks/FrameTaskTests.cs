@@ -159,6 +159,24 @@ public sealed class FrameTaskTests : IDisposable
         Assert.Equal([1, 2, 3], order);
     }
 
+    [Fact]
+    public void When_any_over_frame_waits_resumes_in_the_frame_the_first_wait_ends()
+    {
+        var resumedAt = -1;
+        async Task Race()
+        {
+            await Task.WhenAny(Frames.Delay(0.3f), Frames.Delay(5f));
+            resumedAt = Time.FrameCount;
+        }
+
+        var started = Time.FrameCount;
+        _ = Race();
+        _host.RunFrames(6);
+
+        // Frames last 0.1 s: the short wait ends at the third frame, and so does the race, every run.
+        Assert.Equal(started + 3, resumedAt);
+    }
+
     private sealed class Marker : Component
     {
     }

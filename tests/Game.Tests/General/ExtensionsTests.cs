@@ -3,6 +3,7 @@ using Ostrel.Engine;
 using Ostrel.Engine.Diagnostics;
 using Ostrel.Engine.Hosting;
 using Ostrel.Engine.Rendering;
+using Ostrel.Engine.Tasks;
 using Ostrel.Engine.Tweening;
 using Ostrel.Game.Tests.Support;
 using Runtime.General;
@@ -161,6 +162,26 @@ public sealed class ExtensionsTests
 
         Assert.Equal(42, Completed.Result(attached));
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Exception && e.Message == "broken download");
+    }
+
+    [Fact]
+    public void An_attached_frame_wait_resumes_in_the_frame_the_wait_ends()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { FrameStep = 0.1f });
+        host.Start();
+        var owner = new GameObject("Owner").AddComponent<Probe>();
+        var resumedAt = -1;
+        async Task Sequence()
+        {
+            await owner.Attach(Frames.Delay(0.5f));
+            resumedAt = Time.FrameCount;
+        }
+
+        var started = Time.FrameCount;
+        _ = Sequence();
+        host.RunFrames(8);
+
+        Assert.Equal(started + 5, resumedAt);
     }
 
     private sealed class Probe : Component;

@@ -23,14 +23,32 @@ public static class Extensions
     {
         ArgumentNullException.ThrowIfNull(component);
         ArgumentNullException.ThrowIfNull(task);
-        return task.WaitAsync(component.DestroyToken);
+        return component.Attach(AsValueTask(task));
     }
 
-    public static Task<T> Attach<T>(this Component component, Task<T> task)
+    public static async Task<T> Attach<T>(this Component component, Task<T> task)
     {
         ArgumentNullException.ThrowIfNull(component);
         ArgumentNullException.ThrowIfNull(task);
-        return task.WaitAsync(component.DestroyToken);
+        var token = component.DestroyToken;
+        if (task.IsCompleted || !token.CanBeCanceled)
+            return await task;
+
+        // Neither outcome passes through the thread pool: the work's end resumes the caller where it
+        // happens, and a destruction (at the end of a frame) resumes it from the main loop's queue at
+        // the next step of frame tasks, not in the middle of the destroy.
+        var stopped = new TaskCompletionSource<T>();
+        using (token.Register(() => Frames.Post(() => stopped.TrySetCanceled())))
+        {
+            var first = await Task.WhenAny(task, stopped.Task);
+            return await first;
+        }
+    }
+
+    private static async Task<bool> AsValueTask(Task task)
+    {
+        await task;
+        return true;
     }
 
     /// <summary>Attaches the task to <paramref name="component"/> and lets it run without awaiting it; a failure is logged.</summary>
