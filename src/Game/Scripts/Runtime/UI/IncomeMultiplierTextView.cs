@@ -16,8 +16,7 @@ public sealed class IncomeMultiplierTextView : Component
     /// <summary>Played when an income upgrade changes the value.</summary>
     public TweenPlayerUi? onUpgradeAnimation { get; set; }
 
-    private UpgradeManager? _listening;
-    private Action<UpgradeType>? _onTypeUpgrade;
+    private UpgradeSubscription? _upgrades;
 
     public void UpdateText(bool animate)
     {
@@ -29,36 +28,23 @@ public sealed class IncomeMultiplierTextView : Component
 
     protected override void OnEnable()
     {
-        Listen();
-        UpdateNextFrame().Forget();
-    }
-
-    protected override void OnDisable()
-    {
-        if (_listening is not null && _onTypeUpgrade is not null)
-            _listening.OnTypeUpgrade -= _onTypeUpgrade;
-        _listening = null;
-    }
-
-    private void Listen()
-    {
-        if (_listening is not null || GameManager.Instance?.UpgradeManager is not { } upgrades)
-            return;
-        _onTypeUpgrade ??= type =>
+        _upgrades ??= new UpgradeSubscription(type =>
         {
             if (type == UpgradeType.INCOME)
                 UpdateText(animate: true);
-        };
-        upgrades.OnTypeUpgrade += _onTypeUpgrade;
-        _listening = upgrades;
+        });
+        _upgrades.Listen();
+        UpdateNextFrame().Forget();
     }
+
+    protected override void OnDisable() => _upgrades?.Stop();
 
     private async Task UpdateNextFrame()
     {
         await Frames.Next(DestroyToken);
         if (!IsActiveAndEnabled)
             return;
-        Listen();
+        _upgrades?.Listen();
         UpdateText(animate: false);
     }
 }

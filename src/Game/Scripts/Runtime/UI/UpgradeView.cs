@@ -46,8 +46,7 @@ public sealed class UpgradeView : Component
     public GameObject[] upgradeLevelSlots { get; set; } = [];
 
     private string? _priceTextFormat;
-    private UpgradeManager? _listening;
-    private Action<UpgradeType>? _onTypeUpgrade;
+    private UpgradeSubscription? _upgrades;
     private Action? _onClick;
 
     private static UpgradeManager? Upgrades => GameManager.Instance?.UpgradeManager;
@@ -163,7 +162,12 @@ public sealed class UpgradeView : Component
 
     protected override void OnEnable()
     {
-        ListenToUpgrades();
+        _upgrades ??= new UpgradeSubscription(type =>
+        {
+            if (type == upgradeType)
+                UpdateView();
+        });
+        _upgrades.Listen();
         _onClick ??= OnUpgradeClicked;
         upgradeButton?.OnClick.AddListener(_onClick);
         UpdateNextFrame().Forget();
@@ -171,25 +175,9 @@ public sealed class UpgradeView : Component
 
     protected override void OnDisable()
     {
-        if (_listening is not null && _onTypeUpgrade is not null)
-            _listening.OnTypeUpgrade -= _onTypeUpgrade;
-        _listening = null;
+        _upgrades?.Stop();
         if (_onClick is not null)
             upgradeButton?.OnClick.RemoveListener(_onClick);
-    }
-
-    // The card may wake before the game flow in the same scene: it listens as soon as the upgrade manager is there.
-    private void ListenToUpgrades()
-    {
-        if (_listening is not null || Upgrades is not { } upgrades)
-            return;
-        _onTypeUpgrade ??= type =>
-        {
-            if (type == upgradeType)
-                UpdateView();
-        };
-        upgrades.OnTypeUpgrade += _onTypeUpgrade;
-        _listening = upgrades;
     }
 
     private async Task UpdateNextFrame()
@@ -197,7 +185,7 @@ public sealed class UpgradeView : Component
         await Frames.Next(DestroyToken);
         if (!IsActiveAndEnabled)
             return;
-        ListenToUpgrades();
+        _upgrades?.Listen();
         UpdateView();
     }
 
