@@ -1,8 +1,11 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Reflection;
 using System.Text.Json;
+using GameCore.Runtime.Scenes;
 using Ostrel.Engine;
 using Ostrel.Engine.Device;
+using Ostrel.Engine.Diagnostics;
 using Ostrel.Engine.Hosting;
 using Ostrel.Engine.Tasks;
 using Ostrel.Game;
@@ -12,13 +15,16 @@ namespace Ostrel.Bench;
 
 /// <summary>
 /// Wall time from process start to the first drawn frame of the scene "Game", through the start-up
-/// scene with the shipped remote configuration, next to a bare window opened and one frame drawn.
-/// Each figure is the median of fresh processes of this program, timed from just before they start
-/// to the line they print once the frame is on screen.
+/// scene with the shipped remote configuration, next to a bare window opened and one frame drawn,
+/// and to the moment the last start-up step is done (the game scene is built after it). Each figure
+/// is the median of fresh processes of this program, timed from just before they start to the lines
+/// they print.
 /// </summary>
 public sealed class StartupBenchmark : IBenchmark
 {
     private const string ProbeVariable = "OSTREL_STARTUP_PROBE";
+    private const string DataVariable = "OSTREL_STARTUP_PROBE_DATA";
+    private const string StepsDone = "steps-done";
     private const string FrameShown = "frame-shown";
     private const int Runs = 5;
 
@@ -31,7 +37,7 @@ public sealed class StartupBenchmark : IBenchmark
         ArgumentNullException.ThrowIfNull(report);
         if (Environment.GetEnvironmentVariable(ProbeVariable) is { } probe)
         {
-            RunProbe(probe);
+            RunProbe(probe, Environment.GetEnvironmentVariable(DataVariable)!);
             return;
         }
 
@@ -40,15 +46,19 @@ public sealed class StartupBenchmark : IBenchmark
         {
             PrepareReturningPlayer(data);
             var game = new List<double>();
+            var steps = new List<double>();
             var bare = new List<double>();
             for (var i = 0; i < Runs; i++)
             {
-                game.Add(TimeProbe("game", data));
-                bare.Add(TimeProbe("bare", data));
+                var times = TimeProbe("game", data);
+                game.Add(times[FrameShown]);
+                steps.Add(times[StepsDone]);
+                bare.Add(TimeProbe("bare", data)[FrameShown]);
             }
 
             report("startup-to-game-ms", Median(game), "ms");
             report("bare-window-ms", Median(bare), "ms");
+            report("startup-steps-done-ms", Median(steps), "ms");
         }
         finally
         {
@@ -66,7 +76,22 @@ public sealed class StartupBenchmark : IBenchmark
         preferences.Flush();
     }
 
-    private static double TimeProbe(string probe, string data)
+    // Under Xvfb a window now and then fails to open (the display refuses the connection and the
+    // window library crashes); such a run shows no frame and is timed again.
+    private static Dictionary<string, double> TimeProbe(string probe, string data)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var (times, failure) = TimeOnce(probe, data);
+            if (failure is null)
+                return times;
+            if (attempt == 3)
+                throw new InvalidOperationException(failure);
+            Console.Error.WriteLine($"bench: {failure}; timing it again");
+        }
+    }
+
+    private static (Dictionary<string, double> Times, string? Failure) TimeOnce(string probe, string data)
     {
         var self = Environment.ProcessPath!;
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -74,45 +99,58 @@ public sealed class StartupBenchmark : IBenchmark
             start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
         start.ArgumentList.Add("startup");
         start.Environment[ProbeVariable] = probe;
-        start.Environment["OSTREL_BENCH_DATA"] = data;
+        start.Environment[DataVariable] = data;
 
+        var times = new Dictionary<string, double>();
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the probe did not start");
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        string? line;
-        while ((line = process.StandardOutput.ReadLine()) is not null && line != FrameShown)
+        var errors = new ConcurrentQueue<string>();
+        process.ErrorDataReceived += (_, e) =>
         {
+            if (e.Data is not null)
+                errors.Enqueue(e.Data);
+        };
+        process.BeginErrorReadLine();
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            times[line] = clock.Elapsed.TotalMilliseconds;
+            if (line == FrameShown)
+                break;
         }
 
-        var elapsed = clock.Elapsed.TotalMilliseconds;
-        if (line is null)
-            throw new InvalidOperationException($"the {probe} probe ended without showing a frame (exit code {(process.WaitForExit(5000) ? process.ExitCode : -1)})");
-        process.WaitForExit();
-        return elapsed;
+        var exited = process.WaitForExit(10_000);
+        return times.ContainsKey(FrameShown)
+            ? (times, null)
+            : (times, $"the {probe} probe ended without showing a frame (exit code {(exited ? process.ExitCode : -1)}): {string.Join(" / ", errors.TakeLast(3))}");
     }
 
-    private static void RunProbe(string probe)
+    private static void RunProbe(string probe, string data)
     {
-        var data = Environment.GetEnvironmentVariable("OSTREL_BENCH_DATA")!;
+        Log.AddSink(new ConsoleLogSink(LogLevel.Warning));
         var bare = probe == "bare";
-        var scenes = bare ? [new Scene("Bare", _ => ReportAfterFrames(2).Forget())] : GameSetup.CreateScenes();
         using var host = new DesktopHost(new DesktopHostOptions
         {
-            Scenes = scenes,
+            Scenes = bare ? [new Scene("Bare", _ => ReportAfterFrames(2).Forget())] : GameSetup.CreateScenes(),
             StartupHookAssemblies = bare ? [] : GameSetup.StartupHookAssemblies,
             Device = new DeviceOptions { DataDirectory = data },
         });
 
-        // The game scene is loaded at the end of a frame; the next frame is its first.
-        if (!bare)
+        SceneManager.SceneLoaded += scene =>
         {
-            SceneManager.SceneLoaded += scene =>
+            if (scene.Name == GameSetup.FirstScene)
             {
-                if (scene.Name == "Game")
-                    ReportAfterFrames(2).Forget();
-            };
-        }
+                EngineObject.FindFirstObjectOfType<Bootstrapper>()!.OnBootstrapProgress += progress =>
+                {
+                    if (progress >= 1f)
+                        Console.WriteLine(StepsDone);
+                };
+            }
+            else if (scene.Name == "Game")
+            {
+                // Loaded at the end of a frame: the next frame is its first.
+                ReportAfterFrames(2).Forget();
+            }
+        };
 
         host.Run(bare ? "Bare" : GameSetup.FirstScene, frames: 600);
     }
