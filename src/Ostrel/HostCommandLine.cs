@@ -17,6 +17,7 @@ internal sealed class HostCommandLine
           --data-dir DIR      keep saved and cached files in DIR
           --autoplay N        with --headless: a bot plays N attempts and prints each one
           --seed S            the bot's random seed (default 1)
+          --probe             answer a window test's questions on standard input
           --help              show this help
           --version           show the version
         """;
@@ -39,6 +40,9 @@ internal sealed class HostCommandLine
     public int? Autoplay { get; private set; }
 
     public int Seed { get; private set; } = 1;
+
+    /// <summary>Answer the window tests on standard input.</summary>
+    public bool Probe { get; private set; }
 
     private bool SeedGiven { get; set; }
 
@@ -105,6 +109,9 @@ internal sealed class HostCommandLine
                             throw new FormatException($"--seed needs a whole number, not '{seed}'");
                         (result.Seed, result.SeedGiven) = (sv, true);
                         break;
+                    case "--probe":
+                        result.Probe = true;
+                        break;
                     case "--help" or "-h":
                         result.ShowHelp = true;
                         break;
@@ -125,6 +132,12 @@ internal sealed class HostCommandLine
         if (result.Headless && result.ScreenshotPath is not null)
         {
             error = "--screenshot needs a window; leave out --headless";
+            return null;
+        }
+
+        if (result.Probe && result.Headless)
+        {
+            error = "--probe answers about a window; leave out --headless";
             return null;
         }
 

@@ -82,6 +82,8 @@ try
         StartupHookAssemblies = GameSetup.StartupHookAssemblies,
         Device = device,
     });
+    if (options.Probe)
+        TestProbe.Install();
     return desktop.Run(GameSetup.FirstScene, options.Frames);
 }
 catch (Exception ex)

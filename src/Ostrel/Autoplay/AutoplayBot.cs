@@ -19,8 +19,6 @@ namespace Ostrel.Autoplay;
 /// </summary>
 internal sealed class AutoplayBot
 {
-    // Buttons that close the pop-ups and result panels, and never a link out of the game ("Rate").
-    private static readonly HashSet<string> DismissButtons = ["Claim", "Next", "Try Again Button", "Later", "Ok"];
     private static readonly UpgradeType[] Tracks = [UpgradeType.PLANE, UpgradeType.SLING, UpgradeType.INCOME, UpgradeType.BOOSTER];
 
     private readonly HeadlessHost _host;
@@ -139,19 +137,16 @@ internal sealed class AutoplayBot
         var camera = Camera.Main ?? throw new InvalidOperationException("the scene has no camera");
 
         // Grab the plane by its body, then pull straight back past the end of the sling's reach.
-        var grab = camera.WorldToScreenPoint(airplane.Transform.TransformPoint(new Vector3(0f, 0.75f, 0f)));
-        var press = new Vector2(grab.X, grab.Y);
-        var start = OnGround(camera, press, airplane.Transform.Position.Y);
         var sideways = ((float)_random.NextDouble() - 0.5f) * 0.4f;
         var pull = new Vector3(sideways, 0f, -(sling.launchDepth + 1.5f)) - airplane.Transform.Position;
+        var (press, release) = ScreenTargets.SlingPull(camera, airplane.Transform, pull);
 
         _host.Input.PressPointer(press);
         _host.RunFrame();
         const int steps = 8;
         for (var i = 1; i <= steps; i++)
         {
-            var target = camera.WorldToScreenPoint(start + (pull * i / steps));
-            _host.Input.MovePointer(new Vector2(target.X, target.Y));
+            _host.Input.MovePointer(Vector2.Lerp(press, release, (float)i / steps));
             _host.RunFrame();
         }
 
@@ -223,11 +218,25 @@ internal sealed class AutoplayBot
         return !_outOfTickets;
     }
 
-    /// <summary>Runs frames until <paramref name="done"/>, closing any pop-up that comes up on the way.</summary>
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds on two frames in a row with no pop-up open,
+    /// closing any pop-up that comes up on the way: what a pop-up's button pays out lands a frame later.
+    /// </summary>
     private void WaitFor(string what, Func<bool> done, float deadline)
     {
-        while (!done() || FindDismissButton() is not null)
+        var steady = 0;
+        while (steady < 2)
         {
+            if (done() && FindDismissButton() is null)
+            {
+                if (++steady == 2)
+                    return;
+            }
+            else
+            {
+                steady = 0;
+            }
+
             if (Time.GameTime > deadline)
                 throw new TimeoutException($"the game did not reach {what} in time (state {Manager.CurrentGameState})");
             if (Ui.shopView is { IsShown: true })
@@ -247,9 +256,8 @@ internal sealed class AutoplayBot
     /// <summary>Presses and releases the pointer over a button, once it is the top of the screen there.</summary>
     private void Tap(Button button, string what, float deadline)
     {
-        var rect = button.GetComponent<RectTransform>()!;
         Vector2 point;
-        while (!button.IsInteractable() || !TryFindUncovered(rect, button, out point))
+        while (!button.IsInteractable() || !ScreenTargets.TryFindUncovered(button, out point))
         {
             if (Time.GameTime > deadline)
                 throw new TimeoutException($"could not tap {what}");
@@ -271,46 +279,7 @@ internal sealed class AutoplayBot
         _host.RunFrame();
     }
 
-    private Button? FindDismissButton()
-    {
-        _buttons.Clear();
-        Ui.GameObject.GetComponentsInChildren(_buttons);
-        foreach (var button in _buttons)
-        {
-            if (DismissButtons.Contains(button.Name) && button.IsInteractable())
-                return button;
-        }
-
-        return null;
-    }
-
-    /// <summary>A point of the button where nothing else is drawn over it: its middle if free, else the first free spot of a grid over it.</summary>
-    private static bool TryFindUncovered(RectTransform rect, Button button, out Vector2 point)
-    {
-        var ui = EngineRuntime.Current!.GetSystem<UiSystem>();
-        Span<Vector2> corners = stackalloc Vector2[4];
-        rect.GetScreenCorners(corners);
-        var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
-        var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
-        const int grid = 6;
-        for (var i = -1; i < grid * grid; i++)
-        {
-            var f = i < 0 ? new Vector2(0.5f) : new Vector2(((i % grid) + 0.5f) / grid, ((i / grid) + 0.5f) / grid);
-            point = min + ((max - min) * f);
-            if (ui.Raycast(point) is { } hit && (hit == button.GameObject || hit.Transform.IsChildOf(button.Transform)))
-                return true;
-        }
-
-        point = default;
-        return false;
-    }
-
-    private static Vector3 OnGround(Camera camera, Vector2 screen, float height)
-    {
-        var ray = camera.ScreenPointToRay(screen);
-        var t = (height - ray.Origin.Y) / ray.Direction.Y;
-        return ray.Origin + (ray.Direction * t);
-    }
+    private Button? FindDismissButton() => ScreenTargets.FindDismissButton(Ui, _buttons);
 
     private static bool UpgradeScreenIdle()
     {

@@ -30,14 +30,18 @@ public static class GameCameras
         return (camera, rig);
     }
 
-    /// <summary>Three-quarter view from the front left, a little above the plane resting at the origin.</summary>
+    /// <summary>
+    /// Three-quarter view from the front left, a little above the plane resting at the origin. It
+    /// looks at a point below the plane, so the plane sits in the upper middle of the screen, clear
+    /// of the upgrade cards along the bottom, about a third of the screen tall.
+    /// </summary>
     public static VirtualCamera CreateUpgradeCamera()
     {
         var o = new GameObject("Upgrade Camera");
-        o.Transform.Position = new Vector3(-4.6f, 2.3f, 5.2f);
-        o.Transform.LookAt(new Vector3(0.1f, 0.35f, 0.1f));
+        o.Transform.Position = new Vector3(-3.6f, 3.7f, 6.5f);
+        o.Transform.LookAt(new Vector3(0.3f, -0.9f, 0f));
         var view = o.AddComponent<VirtualCamera>();
-        view.FieldOfView = 42f;
+        view.FieldOfView = 40f;
         return view;
     }
 
@@ -50,6 +54,8 @@ public static class GameCameras
         var view = o.AddComponent<VirtualCamera>();
         view.FollowOffset = ChaseOffset;
         view.FollowDamping = 0.12f;
+        // Look a few metres past the plane, so it sits a little below the middle with the way ahead in view.
+        view.LookAtOffset = new Vector3(0f, 0.6f, 5f);
         view.FieldOfView = 62f;
         o.AddComponent<GroundClearance>();
         return view;

@@ -48,7 +48,8 @@ public static class PlaneBuilder
         Mesh(mainBody, MeshBuilder.Merge(
         [
             new MeshPart(MeshBuilder.Frustum(radius * 0.35f, radius, length * 0.78f, 10, look.PlaneBody), new Vector3(0, bodyY, -length * 0.09f), Rotations.Euler(Along)),
-            new MeshPart(MeshBuilder.Cylinder(radius * 1.04f, length * 0.16f, 10, look.PlaneTrim), new Vector3(0, bodyY, noseZ - (length * 0.1f)), Rotations.Euler(Along)),
+            new MeshPart(MeshBuilder.Cylinder(radius * 1.02f, length * 0.16f, 10, look.PlaneBody), new Vector3(0, bodyY, noseZ - (length * 0.1f)), Rotations.Euler(Along)),
+            new MeshPart(MeshBuilder.Cylinder(radius * 1.06f, length * 0.04f, 10, look.PlaneTrim), new Vector3(0, bodyY, noseZ - (length * 0.17f)), Rotations.Euler(Along)),
             new MeshPart(MeshBuilder.Box(new Vector3(radius * 1.3f, radius * 0.5f, length * 0.24f), Palette.Glass), new Vector3(0, bodyY + (radius * 0.75f), length * 0.06f)),
             new MeshPart(MeshBuilder.Box(new Vector3(radius * 2.02f, radius * 0.25f, length * 0.5f), look.PlaneTrim), new Vector3(0, bodyY, -length * 0.12f), null, new Vector3(1f, 0.6f, 1f)),
             .. Wheel(new Vector3(-0.5f, 0.2f, length * 0.16f), 0.2f, bodyY),
@@ -214,7 +215,7 @@ public static class PlaneBuilder
         var blade = radius * 2.1f;
         Mesh(propeller, MeshBuilder.Merge(
         [
-            new MeshPart(MeshBuilder.Cone(radius * 0.42f, radius * 0.8f, 8, look.PlaneTrim), new Vector3(0, 0, radius * 0.4f), Rotations.Euler(Along)),
+            new MeshPart(MeshBuilder.Cone(radius * 0.42f, radius * 0.8f, 8, Palette.Wing), new Vector3(0, 0, radius * 0.4f), Rotations.Euler(Along)),
             new MeshPart(MeshBuilder.Box(new Vector3(0.12f, blade * 2f, 0.04f), Palette.Propeller), new Vector3(0, 0, 0.05f), Rotations.Euler(0, 0, 8)),
             new MeshPart(MeshBuilder.Box(new Vector3(0.13f, 0.14f, 0.05f), Palette.Wing), new Vector3(0, blade * 0.92f, 0.05f), Rotations.Euler(0, 0, 8)),
             new MeshPart(MeshBuilder.Box(new Vector3(0.13f, 0.14f, 0.05f), Palette.Wing), new Vector3(0, -blade * 0.92f, 0.05f), Rotations.Euler(0, 0, 8)),

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Ostrel.Engine;
+using Ostrel.Engine.Rendering;
+using Ostrel.Engine.UI;
+using Runtime.UI;
+
+namespace Ostrel.Autoplay;
+
+/// <summary>Where on the screen a player would put the pointer: on a button, on the plane, behind the sling.</summary>
+internal static class ScreenTargets
+{
+    /// <summary>Buttons that close the pop-ups and result panels, and never a link out of the game ("Rate").</summary>
+    public static readonly IReadOnlySet<string> DismissButtons = new HashSet<string>(["Claim", "Next", "Try Again Button", "Later", "Ok"]);
+
+    /// <summary>A point of the button where nothing else is drawn over it: its middle if free, else the first free spot of a grid over it.</summary>
+    public static bool TryFindUncovered(Button button, out Vector2 point)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var ui = EngineRuntime.Current!.GetSystem<UiSystem>();
+        Span<Vector2> corners = stackalloc Vector2[4];
+        button.GetComponent<RectTransform>()!.GetScreenCorners(corners);
+        var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+        var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+        const int grid = 6;
+        for (var i = -1; i < grid * grid; i++)
+        {
+            var f = i < 0 ? new Vector2(0.5f) : new Vector2(((i % grid) + 0.5f) / grid, ((i / grid) + 0.5f) / grid);
+            point = min + ((max - min) * f);
+            if (ui.Raycast(point) is { } hit && (hit == button.GameObject || hit.Transform.IsChildOf(button.Transform)))
+                return true;
+        }
+
+        point = default;
+        return false;
+    }
+
+    /// <summary>The first open pop-up's closing button that can be pressed now, if any.</summary>
+    public static Button? FindDismissButton(UiManager ui, List<Button> scratch)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        ArgumentNullException.ThrowIfNull(scratch);
+        scratch.Clear();
+        ui.GameObject.GetComponentsInChildren(scratch);
+        foreach (var button in scratch)
+        {
+            if (DismissButtons.Contains(button.Name) && button.IsInteractable())
+                return button;
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// The screen points of a pull on the plane in the sling: where to press (its body) and where to
+    /// let go so that it ends up <paramref name="pull"/> from where it stands, on the sling's drag plane.
+    /// </summary>
+    public static (Vector2 Press, Vector2 Release) SlingPull(Camera camera, Transform plane, Vector3 pull)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(plane);
+        var grab = camera.WorldToScreenPoint(plane.TransformPoint(new Vector3(0f, 0.75f, 0f)));
+        var press = new Vector2(grab.X, grab.Y);
+        var ray = camera.ScreenPointToRay(press);
+        var t = (plane.Position.Y - ray.Origin.Y) / ray.Direction.Y;
+        var onGround = ray.Origin + (ray.Direction * t);
+        var release = camera.WorldToScreenPoint(onGround + pull);
+        return (press, new Vector2(release.X, release.Y));
+    }
+}

@@ -1,0 +1,123 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Ostrel.Autoplay;
+using Ostrel.Engine;
+using Ostrel.Engine.Rendering;
+using Ostrel.Engine.UI;
+using Runtime.General;
+
+namespace Ostrel;
+
+using Input = Ostrel.Engine.Input.Input;
+
+/// <summary>
+/// Answers a window test's questions on standard input, one line each, so the test can aim its
+/// real pointer (it never plays for the test):
+/// <c>where</c> → the game state, whether the camera is still blending, the pointer, and the window
+/// points of the plane, of a full pull behind it, of the open pop-up's button and of tap to play
+/// (pixels from the top left, "-" when there is none), then where the plane is in the world and
+/// how it flies (position, climb and bank); <c>shot FILE</c> → <c>shot FILE</c> once the
+/// frame is saved; <c>quit</c>.
+/// </summary>
+internal sealed class TestProbe : Component
+{
+    private static readonly ConcurrentQueue<string> Commands = new();
+    private static Thread? _reader;
+    private readonly List<Button> _buttons = [];
+    private string? _pendingShot;
+
+    /// <summary>Starts reading standard input (once per process) and puts a probe in every scene that loads.</summary>
+    public static void Install()
+    {
+        if (_reader is null)
+        {
+            _reader = new Thread(static () =>
+            {
+                while (Console.ReadLine() is { } line)
+                    Commands.Enqueue(line.Trim());
+                Commands.Enqueue("quit");
+            })
+            { IsBackground = true, Name = "Test probe input" };
+            _reader.Start();
+        }
+
+        SceneManager.SceneLoaded += _ => new GameObject("Test Probe").AddComponent<TestProbe>();
+    }
+
+    protected override void Update()
+    {
+        if (_pendingShot is { } shot && File.Exists(shot))
+        {
+            _pendingShot = null;
+            Reply("shot " + shot);
+        }
+
+        while (Commands.TryDequeue(out var command))
+        {
+            var parts = command.Split(' ', 2);
+            switch (parts[0])
+            {
+                case "where":
+                    Reply(Where());
+                    break;
+                case "shot" when parts.Length == 2:
+                    File.Delete(parts[1]);
+                    _pendingShot = ScreenCapture.CaptureScreenshot(parts[1]) ? parts[1] : null;
+                    break;
+                case "quit":
+                    Application.Quit();
+                    break;
+                default:
+                    Reply("unknown " + command);
+                    break;
+            }
+        }
+    }
+
+    private string Where()
+    {
+        var manager = GameManager.Instance;
+        var rig = CameraRig.Main;
+        var text = new StringBuilder();
+        text.Append(CultureInfo.InvariantCulture, $"where {manager?.CurrentGameState.ToString() ?? "NONE"} blend={(rig is { IsBlending: true } ? 1 : 0)}");
+        text.Append(" pointer=").Append(Point(Input.PointerPosition)).Append(Input.PointerHeld ? " down" : " up");
+
+        string plane = "-", pull = "-", dismiss = "-", play = "-", flight = "-";
+        if (Camera.Main is { } camera && manager?.ActiveAirplane is { } airplane && manager.ActiveLevel?.Sling is { } sling)
+        {
+            var back = new Vector3(0f, 0f, -(sling.launchDepth + 1.5f)) - airplane.Transform.Position;
+            var (press, release) = ScreenTargets.SlingPull(camera, airplane.Transform, back);
+            plane = Point(press);
+            pull = Point(release);
+        }
+
+        if (manager?.ActiveAirplane is { } flying)
+        {
+            var t = flying.Transform;
+            flight = string.Create(CultureInfo.InvariantCulture, $"{t.Position.X:0.0},{t.Position.Y:0.0},{t.Position.Z:0.0},{t.Forward.Y:0.000},{t.Up.X:0.000}");
+        }
+
+        if (manager?.UiManager is { } ui)
+        {
+            if (ScreenTargets.FindDismissButton(ui, _buttons) is { } button && ScreenTargets.TryFindUncovered(button, out var at))
+                dismiss = Point(at);
+            if (ui.tapToPlayView is { ActiveInHierarchy: true } view && view.GetComponentInChildren<Button>() is { } tap && ScreenTargets.TryFindUncovered(tap, out var spot))
+                play = Point(spot);
+        }
+
+        text.Append(" plane=").Append(plane).Append(" pull=").Append(pull).Append(" dismiss=").Append(dismiss).Append(" play=").Append(play).Append(" flight=").Append(flight);
+        return text.ToString();
+    }
+
+    // Window pixels with the origin at the top left, as the X tools count them.
+    private static string Point(Vector2 screen) =>
+        string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(screen.X):0},{MathF.Round(Screen.Height - screen.Y):0}");
+
+    private static void Reply(string line)
+    {
+        Console.Out.WriteLine(line);
+        Console.Out.Flush();
+    }
+}

@@ -1,0 +1,49 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Ostrel.Tests;
+
+public sealed partial class AutoplayTests : IDisposable
+{
+    private readonly string _home = Directory.CreateTempSubdirectory("ostrel-autoplay-home-").FullName;
+
+    public void Dispose() => Directory.Delete(_home, recursive: true);
+
+    [Fact(Timeout = 120_000)]
+    public async Task A_seeded_run_prints_one_line_per_attempt_and_a_summary_the_same_way_every_time()
+    {
+        var ct = TestContext.Current.CancellationToken;
+        // Where the player's own saves would go: the bot must leave them alone.
+        var environment = new Dictionary<string, string> { ["XDG_DATA_HOME"] = _home };
+
+        var first = await ExecutableRun.RunAsync("--headless --autoplay 3 --seed 7", TimeSpan.FromSeconds(60), ct, environment: environment);
+        var second = await ExecutableRun.RunAsync("--headless --autoplay 3 --seed 7", TimeSpan.FromSeconds(60), ct, environment: environment);
+
+        Assert.True(first.ExitCode == 0, first.Error);
+        var lines = first.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(4, lines.Length);
+        var attempts = lines[..3].Select(l => AttemptLine().Match(l)).ToList();
+        Assert.All(attempts, m => Assert.True(m.Success, $"not an attempt line: {m.Value}"));
+        Assert.Equal([1, 2, 3], attempts.Select(m => Number(m, "n")));
+
+        // Every flight leaves the sling forward and earns something.
+        Assert.All(attempts, m => Assert.True(Number(m, "income") > 0 && Number(m, "distance") > 0));
+        var summary = SummaryLine().Match(lines[3]);
+        Assert.True(summary.Success, $"not a summary: {lines[3]}");
+        Assert.Equal(3, Number(summary, "attempts"));
+        Assert.Equal(attempts.Count(m => m.Groups["outcome"].Value == "finish"), Number(summary, "finishes"));
+        Assert.Equal(attempts.Max(m => Number(m, "distance")), Number(summary, "best"));
+        Assert.Equal(0, Number(summary, "level"));
+
+        Assert.Equal(first.Output, second.Output);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(_home, "*", SearchOption.AllDirectories));
+    }
+
+    private static int Number(Match m, string group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
+
+    [GeneratedRegex(@"^attempt (?<n>\d+) level (?<level>\d+): distance (?<distance>-?\d+) m, income (?<income>-?\d+), coins (?<coins>-?\d+), outcome (?<outcome>crash|finish)$")]
+    private static partial Regex AttemptLine();
+
+    [GeneratedRegex(@"^summary: attempts (?<attempts>\d+), finishes (?<finishes>\d+), best distance (?<best>-?\d+) m, final level (?<level>\d+)$")]
+    private static partial Regex SummaryLine();
+}

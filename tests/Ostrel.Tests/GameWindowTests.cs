@@ -1,0 +1,111 @@
+using Ostrel.Engine;
+using Ostrel.Engine.Rendering;
+
+namespace Ostrel.Tests;
+
+[Trait("Category", "Window")]
+public sealed class GameWindowTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("ostrel-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    [Fact(Timeout = 120_000)]
+    public async Task Dragging_the_plane_back_and_letting_go_launches_it_and_the_camera_follows_it()
+    {
+        var ct = TestContext.Current.CancellationToken;
+        Assert.SkipUnless(ExecutableRun.HasDisplay, "needs an X display (scripts/test.sh starts one)");
+        await using var game = await ProbedGame.StartAsync(_data, ct);
+        var wait = TimeSpan.FromSeconds(20);
+
+        // A first start offers the starter pack; close it, then tap to play.
+        var offer = await game.WaitForAsync("the starter pack", w => w is { State: "UPGRADE", Dismiss: not null }, wait, ct);
+        await game.ClickAsync(offer.Dismiss!.Value, ct);
+        var upgrade = await game.WaitForAsync("tap to play", w => w is { State: "UPGRADE", Blending: false, Dismiss: null, Play: not null }, wait, ct);
+        await game.ClickAsync(upgrade.Play!.Value, ct);
+        var launch = await game.WaitForAsync("the launch view", w => w is { State: "LAUNCH", Blending: false, Plane: not null }, wait, ct);
+
+        var before = Path.Combine(_data, "launch.png");
+        await game.ShotAsync(before, ct);
+
+        // Press on the plane, pull it back in small steps, let go.
+        var (from, to) = (launch.Plane!.Value, launch.Pull!.Value);
+        await game.PressAsync(from, ct);
+        for (var i = 1; i <= 6; i++)
+            await game.MoveAsync((from.X + ((to.X - from.X) * i / 6), from.Y + ((to.Y - from.Y) * i / 6)), ct);
+        await game.ReleaseAsync(ct);
+        await game.WaitForAsync("the flight", w => w.State == "FLY", wait, ct);
+        await Task.Delay(TimeSpan.FromSeconds(1.5), ct);
+
+        var after = Path.Combine(_data, "flight.png");
+        await game.ShotAsync(after, ct);
+        var state = (await game.WhereAsync(ct)).State;
+
+        using var launchShot = Load(before);
+        using var flightShot = Load(after);
+        CopyForPeople(before, after);
+
+        // On the launch view the wooden deck fills much of the lower half; a second and a half into
+        // the flight the camera has left it behind, following the plane out over the valley.
+        Assert.True(DeckShare(launchShot) > 0.15, $"the launch view shows too little deck ({DeckShare(launchShot):P0})");
+        Assert.True(DeckShare(flightShot) < 0.02, $"the flight view still shows the deck ({DeckShare(flightShot):P0}): the plane did not leave it, or the camera stayed");
+        Assert.True(state is "FLY" or "FINISH", $"state {state} after the release");
+
+        // The chase camera keeps the red plane near the middle of the picture.
+        var (count, cx, cy) = RedBlob(flightShot);
+        Assert.True(count > 150, $"only {count} red plane pixels in the flight view");
+        Assert.InRange(cx, flightShot.Width * 0.3, flightShot.Width * 0.7);
+        Assert.InRange(cy, flightShot.Height * 0.25, flightShot.Height * 0.75);
+    }
+
+    private static Texture Load(string path) =>
+        Texture.FromEncoded(File.ReadAllBytes(path)) ?? throw new InvalidOperationException($"{path} is not an image");
+
+    // The planks of the launch deck: warm tan, neither grass nor sky nor the red plane.
+    private static bool IsDeck(Color c) => c.R is > 0.55f and < 0.93f && c.G is > 0.38f and < 0.72f && c.B is > 0.2f and < 0.52f && c.R - c.B > 0.25f && c.G - c.B > 0.1f && c.R - c.G > 0.1f;
+
+    private static bool IsPlaneRed(Color c) => c.R > 0.55f && c.G < 0.42f && c.B < 0.4f && c.R - c.G > 0.3f;
+
+    private static double DeckShare(Texture shot)
+    {
+        int deck = 0, all = 0;
+        for (var y = shot.Height / 2; y < shot.Height; y += 4)
+        {
+            for (var x = 0; x < shot.Width; x += 4, all++)
+            {
+                if (IsDeck(shot.GetPixel(x, y)))
+                    deck++;
+            }
+        }
+
+        return (double)deck / all;
+    }
+
+    private static (int Count, double X, double Y) RedBlob(Texture shot)
+    {
+        int count = 0;
+        double sx = 0, sy = 0;
+        for (var y = 0; y < shot.Height; y += 2)
+        {
+            for (var x = 0; x < shot.Width; x += 2)
+            {
+                if (!IsPlaneRed(shot.GetPixel(x, y)))
+                    continue;
+                count++;
+                sx += x;
+                sy += y;
+            }
+        }
+
+        return count == 0 ? (0, -1, -1) : (count, sx / count, sy / count);
+    }
+
+    // Kept next to the test binaries so a person can look at what the test judged.
+    private static void CopyForPeople(params string[] shots)
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "window-shots");
+        Directory.CreateDirectory(folder);
+        foreach (var shot in shots)
+            File.Copy(shot, Path.Combine(folder, "game-" + Path.GetFileName(shot)), overwrite: true);
+    }
+}

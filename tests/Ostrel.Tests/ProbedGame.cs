@@ -1,0 +1,186 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using System.Threading.Channels;
+
+namespace Ostrel.Tests;
+
+/// <summary>
+/// The game in a real window with its test probe on: the test asks it where things are on the
+/// screen, moves and presses the real X pointer with xdotool, and has it save frames.
+/// </summary>
+internal sealed partial class ProbedGame : IAsyncDisposable
+{
+    private readonly Process _game;
+    private readonly Channel<string> _replies = Channel.CreateUnbounded<string>();
+    private readonly List<string> _errors = [];
+
+    private ProbedGame(Process game) => _game = game;
+
+    public string WindowId { get; private set; } = "";
+
+    public static async Task<ProbedGame> StartAsync(string dataDirectory, CancellationToken ct)
+    {
+        var start = new ProcessStartInfo(ExecutableRun.ExecutablePath, $"--probe --window 1280x720 --data-dir {dataDirectory}")
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = dataDirectory,
+        };
+        var game = new ProbedGame(Process.Start(start) ?? throw new InvalidOperationException("the game did not start"));
+        game._game.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line)
+                game._replies.Writer.TryWrite(line);
+        };
+        game._game.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line)
+            {
+                lock (game._errors)
+                    game._errors.Add(line);
+            }
+        };
+        game._game.BeginOutputReadLine();
+        game._game.BeginErrorReadLine();
+        game.WindowId = (await XdoAsync("search --sync --name ^Ostrel$", ct)).Split('\n')[0].Trim();
+        return game;
+    }
+
+    /// <summary>The probe's answer to "where", parsed.</summary>
+    public async Task<Where> WhereAsync(CancellationToken ct)
+    {
+        var line = await AskAsync("where", "where ", ct);
+        return Where.Parse(line);
+    }
+
+    /// <summary>Asks until the game's answer satisfies <paramref name="condition"/>.</summary>
+    public async Task<Where> WaitForAsync(string what, Func<Where, bool> condition, TimeSpan timeout, CancellationToken ct)
+    {
+        var clock = Stopwatch.StartNew();
+        Where last;
+        do
+        {
+            last = await WhereAsync(ct);
+            if (condition(last))
+                return last;
+            await Task.Delay(50, ct);
+        }
+        while (clock.Elapsed < timeout);
+        throw new TimeoutException($"waited {timeout} for {what}; last answer: {last.Line}; game said: {string.Join(" | ", Errors)}");
+    }
+
+    /// <summary>Saves the next frame as a PNG file and waits until it is written.</summary>
+    public async Task ShotAsync(string path, CancellationToken ct) => await AskAsync("shot " + path, "shot ", ct);
+
+    /// <summary>Moves the real pointer over the window, presses it there and waits until the game sees the press.</summary>
+    public async Task PressAsync((int X, int Y) at, CancellationToken ct)
+    {
+        await XdoAsync($"mousemove --window {WindowId} {at.X} {at.Y}", ct);
+        await WaitForAsync("the pointer to get there", w => w.Pointer == at, TimeSpan.FromSeconds(5), ct);
+        await XdoAsync("mousedown 1", ct);
+        await WaitForAsync("the press", w => w.PointerDown, TimeSpan.FromSeconds(5), ct);
+    }
+
+    public async Task MoveAsync((int X, int Y) to, CancellationToken ct)
+    {
+        await XdoAsync($"mousemove --window {WindowId} {to.X} {to.Y}", ct);
+        await WaitForAsync("the pointer to move", w => w.Pointer == to, TimeSpan.FromSeconds(5), ct);
+    }
+
+    public async Task ReleaseAsync(CancellationToken ct)
+    {
+        await XdoAsync("mouseup 1", ct);
+        await WaitForAsync("the release", w => !w.PointerDown, TimeSpan.FromSeconds(5), ct);
+    }
+
+    public async Task ClickAsync((int X, int Y) at, CancellationToken ct)
+    {
+        await PressAsync(at, ct);
+        await ReleaseAsync(ct);
+    }
+
+    public IReadOnlyList<string> Errors
+    {
+        get
+        {
+            lock (_errors)
+                return [.. _errors];
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (!_game.HasExited)
+        {
+            await _game.StandardInput.WriteLineAsync("quit");
+            if (!_game.WaitForExit(5000))
+                _game.Kill(entireProcessTree: true);
+        }
+
+        _game.Dispose();
+    }
+
+    private async Task<string> AskAsync(string command, string replyPrefix, CancellationToken ct)
+    {
+        await _game.StandardInput.WriteLineAsync(command.AsMemory(), ct);
+        await _game.StandardInput.FlushAsync(ct);
+        using var cts = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        cts.CancelAfter(TimeSpan.FromSeconds(10));
+        try
+        {
+            while (true)
+            {
+                var line = await _replies.Reader.ReadAsync(cts.Token);
+                if (line.StartsWith(replyPrefix, StringComparison.Ordinal))
+                    return line;
+            }
+        }
+        catch (OperationCanceledException) when (!ct.IsCancellationRequested)
+        {
+            throw new TimeoutException($"no answer to '{command}'; game said: {string.Join(" | ", Errors)}");
+        }
+    }
+
+    private static async Task<string> XdoAsync(string arguments, CancellationToken ct)
+    {
+        using var xdo = Process.Start(new ProcessStartInfo("xdotool", arguments) { RedirectStandardOutput = true, RedirectStandardError = true })
+            ?? throw new InvalidOperationException("xdotool did not start");
+        var output = await xdo.StandardOutput.ReadToEndAsync(ct);
+        await xdo.WaitForExitAsync(ct).WaitAsync(TimeSpan.FromSeconds(20), ct);
+        return xdo.ExitCode == 0 ? output : throw new InvalidOperationException($"xdotool {arguments}: exit {xdo.ExitCode}");
+    }
+
+    /// <summary>One answer of the probe: the game state and the window points it named.</summary>
+    public sealed partial record Where(string Line, string State, bool Blending, (int X, int Y) Pointer, bool PointerDown, (int X, int Y)? Plane, (int X, int Y)? Pull, (int X, int Y)? Dismiss, (int X, int Y)? Play)
+    {
+        public static Where Parse(string line)
+        {
+            var m = Shape().Match(line);
+            if (!m.Success)
+                throw new FormatException($"not a probe answer: {line}");
+            return new Where(
+                line,
+                m.Groups["state"].Value,
+                m.Groups["blend"].Value == "1",
+                PointOf(m.Groups["pointer"].Value)!.Value,
+                m.Groups["button"].Value == "down",
+                PointOf(m.Groups["plane"].Value),
+                PointOf(m.Groups["pull"].Value),
+                PointOf(m.Groups["dismiss"].Value),
+                PointOf(m.Groups["play"].Value));
+        }
+
+        private static (int X, int Y)? PointOf(string text)
+        {
+            if (text == "-")
+                return null;
+            var xy = text.Split(',');
+            return (int.Parse(xy[0], CultureInfo.InvariantCulture), int.Parse(xy[1], CultureInfo.InvariantCulture));
+        }
+
+        [GeneratedRegex(@"^where (?<state>\w+) blend=(?<blend>[01]) pointer=(?<pointer>-?\d+,-?\d+) (?<button>up|down) plane=(?<plane>\S+) pull=(?<pull>\S+) dismiss=(?<dismiss>\S+) play=(?<play>\S+) flight=(?<flight>\S+)$")]
+        private static partial Regex Shape();
+    }
+}
