@@ -34,8 +34,8 @@ public sealed class FlightFrameBenchmark : IBenchmark
             LocalPreferences.Encrypted.PlaneUpgradeLevel = 20;
             LocalPreferences.Encrypted.StarterPackClaimed = true;
             SceneManager.LoadScene(GameSetup.FirstScene);
-            host.RunFrame();
             var bot = new AutoplayBot(host, seed: run + 1);
+            bot.WaitForGame(TimeSpan.FromSeconds(60));
             if (!bot.TakeOff())
                 throw new InvalidOperationException("the plane did not take off");
 

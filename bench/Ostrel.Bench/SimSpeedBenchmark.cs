@@ -25,6 +25,7 @@ public sealed class SimSpeedBenchmark : IBenchmark
         });
         host.Start(GameSetup.FirstScene);
         var bot = new AutoplayBot(host, seed: 1);
+        bot.WaitForGame(TimeSpan.FromSeconds(60));
         for (var n = 1; n <= 2; n++)
             _ = bot.PlayAttempt(n) ?? throw new InvalidOperationException("the warm-up attempts ran out of tickets");
 

@@ -50,6 +50,23 @@ internal sealed class AutoplayBot
 
     private static UiManager Ui => Manager.UiManager ?? throw new InvalidOperationException("the game scene has no screens");
 
+    /// <summary>
+    /// Runs the start-up behind the loading bar until the game scene is up. Its steps may wait on
+    /// files and the network in real time, so this wait is measured on the wall clock.
+    /// </summary>
+    public void WaitForGame(TimeSpan timeout)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (GameManager.Instance is not { CurrentGameState: not GameState.NONE })
+        {
+            if (clock.Elapsed > timeout)
+                throw new TimeoutException($"the game scene did not come up within {timeout.TotalSeconds:0} s");
+            _host.RunFrame();
+            if (GameManager.Instance is null)
+                Thread.Sleep(1);
+        }
+    }
+
     /// <summary>Plays one attempt and returns what came of it, or null when the game wants a ticket the player lacks.</summary>
     public AttemptResult? PlayAttempt(int number)
     {

@@ -29,6 +29,7 @@ internal static class AutoplayRunner
         });
         host.Start(GameSetup.FirstScene);
         var bot = new AutoplayBot(host, seed);
+        bot.WaitForGame(TimeSpan.FromSeconds(60));
 
         var finishes = 0;
         var best = 0;

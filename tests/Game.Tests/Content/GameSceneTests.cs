@@ -3,6 +3,7 @@ using Ostrel.Engine;
 using Ostrel.Engine.Hosting;
 using Ostrel.Engine.Rendering;
 using Ostrel.Game.Content.Levels;
+using Ostrel.Game.Content.Scenes;
 using Runtime.General;
 
 namespace Ostrel.Game.Tests.Content;
@@ -21,7 +22,7 @@ public sealed class GameSceneTests : IDisposable
     {
         _host.Start();
         LocalPreferences.Encrypted.StarterPackClaimed = true;
-        SceneManager.LoadScene(GameSetup.FirstScene);
+        SceneManager.LoadScene(GameScene.Name);
         _host.RunFrames(5);
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using GameCore.Runtime.RemoteConfig.Data;
 using Ostrel.Engine;
 using Ostrel.Engine.Rendering;
 using Ostrel.Game.Content.Audio;
@@ -7,6 +6,7 @@ using Ostrel.Game.Content.Cameras;
 using Ostrel.Game.Content.Levels;
 using Ostrel.Game.Content.Planes;
 using Ostrel.Game.Content.Props;
+using Ostrel.Game.Content.Services;
 using Ostrel.Game.Content.Ui;
 using Ostrel.Game.Content.Upgrades;
 using Runtime.Gameplay;
@@ -27,8 +27,8 @@ public static class GameScene
 
     private static void Build()
     {
-        // The one remote switch of the economy; until the remote configuration arrives it reads its default.
-        var monetizationOption = new IntegerRemoteValueData { Name = "monetizationOption", Suffix = "monetizationOption" };
+        // The economy's remote switch, as the start-up scene fetched it.
+        var monetizationOption = GameRemoteValues.Current.MonetizationOption;
 
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(new Vector3(0.45f, -0.75f, 0.5f)));
