@@ -69,7 +69,7 @@ public sealed class Bootstrapper : Component
             if (step is null)
                 throw new InvalidOperationException("A start-up step of the scene is missing or is not a start-up step.");
             var work = step.InitializeAsync();
-            if (await EndsBeforeGuard(work, Frames.Delay(GuardSeconds, scaled: true, guard.Token)))
+            if (await Task.WhenAny(work, Frames.Delay(GuardSeconds, scaled: true, guard.Token)) == work)
                 await work;
             else
                 work.Forget();   // given up: it runs on, and a late failure is still logged
@@ -82,19 +82,6 @@ public sealed class Bootstrapper : Component
         {
             guard.Cancel();
         }
-    }
-
-    // Which of the two ends first, decided on the main loop in the frame it happens: a race through
-    // the thread pool would let the sequence go on a frame or more later than its guard ran out.
-    private static Task<bool> EndsBeforeGuard(Task work, Task guard)
-    {
-        if (work.IsCompleted)
-            return Task.FromResult(true);
-        var first = new TaskCompletionSource<bool>();
-        var mainLoop = TaskScheduler.FromCurrentSynchronizationContext();
-        work.ContinueWith(_ => first.TrySetResult(true), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, mainLoop);
-        guard.ContinueWith(_ => first.TrySetResult(false), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously, mainLoop);
-        return first.Task;
     }
 
     private Task StartGame() => SceneManager.LoadSceneAsync(sceneToLoad);
