@@ -15,6 +15,7 @@ internal sealed class HostCommandLine
           --window WxH        window size in pixels (default 1280x720)
           --fullscreen        fill the screen
           --data-dir DIR      keep saved and cached files in DIR
+          --offline           behave as if the machine had no network (nothing is sent)
           --autoplay N        with --headless: a bot plays N attempts and prints each one
           --seed S            the bot's random seed (default 1)
           --probe             answer a window test's questions on standard input
@@ -35,6 +36,8 @@ internal sealed class HostCommandLine
     public bool Fullscreen { get; private set; }
 
     public string? DataDirectory { get; private set; }
+
+    public bool Offline { get; private set; }
 
     /// <summary>Attempts the bot plays, or null when a person plays.</summary>
     public int? Autoplay { get; private set; }
@@ -96,6 +99,9 @@ internal sealed class HostCommandLine
                         break;
                     case "--data-dir":
                         result.DataDirectory = Value();
+                        break;
+                    case "--offline":
+                        result.Offline = true;
                         break;
                     case "--autoplay":
                         var attempts = Value();

@@ -47,7 +47,9 @@ if (options.DataDirectory is not null || temporaryDirectory is not null)
     Environment.SetEnvironmentVariable("XDG_DOWNLOAD_DIR", Path.Combine(dataDirectory, "Downloads"));
 
 Log.AddSink(new ConsoleLogSink());
-var device = new DeviceOptions { DataDirectory = dataDirectory };
+var device = options.Offline
+    ? new DeviceOptions { DataDirectory = dataDirectory, InternetReachability = NetworkReachability.NotReachable, HttpHandler = new OfflineHttpHandler() }
+    : new DeviceOptions { DataDirectory = dataDirectory };
 
 try
 {

@@ -10,7 +10,8 @@ internal static class ExecutableRun
     public static async Task<(int ExitCode, string Output, string Error)> RunAsync(
         string arguments, TimeSpan timeout, CancellationToken ct, string? workingDirectory = null, IReadOnlyDictionary<string, string>? environment = null)
     {
-        var start = new ProcessStartInfo(ExecutablePath, arguments)
+        // Tests never let the game reach past this machine.
+        var start = new ProcessStartInfo(ExecutablePath, arguments.StartsWith("--help", StringComparison.Ordinal) || arguments.StartsWith("--version", StringComparison.Ordinal) ? arguments : "--offline " + arguments)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

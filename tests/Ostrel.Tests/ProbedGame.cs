@@ -21,7 +21,7 @@ internal sealed partial class ProbedGame : IAsyncDisposable
 
     public static async Task<ProbedGame> StartAsync(string dataDirectory, CancellationToken ct)
     {
-        var start = new ProcessStartInfo(ExecutableRun.ExecutablePath, $"--probe --window 1280x720 --data-dir {dataDirectory}")
+        var start = new ProcessStartInfo(ExecutableRun.ExecutablePath, $"--offline --probe --window 1280x720 --data-dir {dataDirectory}")
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,

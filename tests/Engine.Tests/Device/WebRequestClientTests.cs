@@ -79,6 +79,16 @@ public sealed class WebRequestClientTests : IAsyncDisposable
         Assert.Equal("Request timeout", response.Error);
     }
 
+    [Fact]
+    public async Task An_offline_device_sends_nothing_and_says_so()
+    {
+        using var client = new WebRequestClient(TimeSpan.FromSeconds(5), new OfflineHttpHandler());
+        var response = await client.PostAsync(_base + "events", "x"u8.ToArray(), "text/plain", null, TestContext.Current.CancellationToken);
+        Assert.Equal((WebRequestResult.ConnectionError, OfflineHttpHandler.Message), (response.Result, response.Error));
+        lock (_seen)
+            Assert.Empty(_seen);
+    }
+
     private async Task ServeAsync()
     {
         while (_listener.IsListening)
