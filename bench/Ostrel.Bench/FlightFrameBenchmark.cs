@@ -22,7 +22,8 @@ public sealed class FlightFrameBenchmark : IBenchmark
         var times = new List<double>();
         long bytes = 0;
         var frames = 0;
-        for (var run = 0; run < 3; run++)
+        // The first flight only warms up: its frames are compiled and tuned while it flies.
+        for (var run = 0; run < 4; run++)
         {
             using var host = new HeadlessHost(new HeadlessHostOptions
             {
@@ -49,6 +50,12 @@ public sealed class FlightFrameBenchmark : IBenchmark
             while (Flying() && frames < 3000)
             {
                 bot.Steer();
+                if (run == 0)
+                {
+                    host.RunFrame();
+                    continue;
+                }
+
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
                 host.RunFrame();

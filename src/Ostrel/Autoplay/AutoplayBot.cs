@@ -218,8 +218,10 @@ internal sealed class AutoplayBot
             _flyingSince = Time.GameTime;
         var speed = Manager.GetAirplaneSpeed();
         _fastest = MathF.Max(_fastest, speed);
+        // Boost as the plane starts to slow, and not later than a few seconds in: early flights are short.
+        var airborne = Time.GameTime - _flyingSince;
         if (!_boosted && airplane.IsFlying && Manager.UpgradeManager?.IsBoosterEnabled() == true &&
-            Time.GameTime - _flyingSince > 1f && speed < _boostAt * _fastest)
+            airborne > 1f && (speed < _boostAt * _fastest || airborne > 2.5f))
         {
             _boosted = true;
             _boostHeld = true;

@@ -30,6 +30,10 @@ public static class GameScene
         // The economy's remote switch, as the start-up scene fetched it.
         var monetizationOption = GameRemoteValues.Current.MonetizationOption;
 
+        var performance = new GameObject("Performance Manager").AddComponent<PerformanceManager>();
+        performance.targetFps = 60;
+        performance.vSyncCount = 1;
+
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(new Vector3(0.45f, -0.75f, 0.5f)));
         sun.AddComponent<Light>();
