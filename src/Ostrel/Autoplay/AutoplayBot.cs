@@ -15,7 +15,8 @@ namespace Ostrel.Autoplay;
 /// taps the panels' buttons to close them, buys the cheapest upgrade it can afford until it can
 /// afford none, taps to play, drags the plane fully back in the sling and lets go, flies with the
 /// stick (a gentle climb, wings level), fires the boosters with the boost key once the plane starts
-/// to slow, and waits for the outcome. Every wait counts game time and gives up with a clear error.
+/// to slow (or a few seconds in at the latest), and waits for the outcome. Every wait counts game
+/// time and gives up with a clear error.
 /// </summary>
 internal sealed class AutoplayBot
 {
@@ -42,9 +43,6 @@ internal sealed class AutoplayBot
 
     /// <summary>Game seconds an attempt may take, from the upgrade screen to the next one, before the bot gives up.</summary>
     public float AttemptTimeout { get; init; } = 600f;
-
-    /// <summary>True once the game asked for a ticket the player does not have; the bot stops there.</summary>
-    public bool OutOfTickets => _outOfTickets;
 
     private static GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("the game scene has no game manager");
 

@@ -18,8 +18,6 @@ public static class RopeTextures
         ("Gold cord", "#F2B705", "#7A3FB8", 6),
     ];
 
-    public static int StageCount => Stages.Length;
-
     /// <summary>A fresh texture for a sling stage (stages past the last reuse the last look).</summary>
     public static Texture Create(int stage)
     {
