@@ -51,6 +51,20 @@ internal sealed class HostCommandLine
 
     public bool ShowHelp { get; private set; }
 
+    /// <summary>True when nothing on the command line asks for a window or for a headless run.</summary>
+    public bool IsPlainStart => !Headless && Autoplay is null && Frames is null && ScreenshotPath is null && !Fullscreen && !Probe && !WindowSizeGiven;
+
+    private bool WindowSizeGiven { get; set; }
+
+    /// <summary>The same start, with the bot playing <paramref name="attempts"/> attempts headless instead.</summary>
+    public HostCommandLine AsAutoplay(int attempts)
+    {
+        var copy = (HostCommandLine)MemberwiseClone();
+        copy.Headless = true;
+        copy.Autoplay = attempts;
+        return copy;
+    }
+
     public bool ShowVersion { get; private set; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
@@ -92,7 +106,7 @@ internal sealed class HostCommandLine
                             !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) ||
                             w < 160 || h < 120 || w > 16384 || h > 16384)
                             throw new FormatException($"--window needs a size like 1280x720 (at least 160x120), not '{size}'");
-                        (result.Width, result.Height) = (w, h);
+                        (result.Width, result.Height, result.WindowSizeGiven) = (w, h, true);
                         break;
                     case "--fullscreen":
                         result.Fullscreen = true;

@@ -6,20 +6,20 @@ using Ostrel.Engine.Diagnostics;
 using Ostrel.Engine.Hosting;
 using Ostrel.Game;
 
-// Started plainly on a machine without a screen (a server, a container), the game shows what it can:
-// the bot plays a few attempts in the terminal instead of failing to open a window.
-if (args.Length == 0 && !DesktopHost.HasDisplay)
-{
-    Console.Error.WriteLine("ostrel: no display to open the window on; the bot plays 3 attempts here instead (see --help).");
-    args = ["--headless", "--autoplay", "3"];
-}
-
 var options = HostCommandLine.Parse(args, out var error);
 if (options is null)
 {
     Console.Error.WriteLine($"ostrel: {error}");
     Console.Error.WriteLine("Try 'ostrel --help'.");
     return 2;
+}
+
+// Started plainly on a machine without a screen (a server, a container), the game shows what it can:
+// the bot plays a few attempts in the terminal instead of failing to open a window.
+if (options.IsPlainStart && !options.ShowHelp && !options.ShowVersion && !DesktopHost.HasDisplay)
+{
+    Console.Error.WriteLine("ostrel: no display to open the window on; the bot plays 3 attempts here instead (see --help).");
+    options = options.AsAutoplay(3);
 }
 
 if (options.ShowHelp)

@@ -48,6 +48,17 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("The display ':9999' cannot be opened; run with --headless.", error, StringComparison.Ordinal);
     }
 
+    [Fact(Timeout = 120_000)]
+    public async Task A_plain_start_without_a_display_lets_the_bot_play_in_the_terminal()
+    {
+        var ct = TestContext.Current.CancellationToken;
+        var environment = new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" };
+        var (code, output, error) = await ExecutableRun.RunAsync($"--data-dir {_data}", TimeSpan.FromSeconds(90), ct, environment: environment);
+        Assert.True(code == 0, error);
+        Assert.Contains("the bot plays 3 attempts here instead", error, StringComparison.Ordinal);
+        Assert.Matches(@"summary: attempts 3, finishes \d+, best distance -?\d+ m, final level \d+", output);
+    }
+
     [Fact(Timeout = 60_000)]
     public async Task Help_and_version_answer_and_exit_zero()
     {
