@@ -53,8 +53,17 @@ internal sealed class RaylibCanvasRenderer : ICanvasRenderer
 
     public void DrawQuad(in CanvasQuad quad, Texture? texture, Rect uv, Color color)
     {
-        var id = texture is null ? Rlgl.GetTextureIdDefault() : RaylibTextureCache.Get(texture).Id;
-        Emit(quad, id, uv, color);
+        if (texture is null)
+        {
+            Emit(quad, Rlgl.GetTextureIdDefault(), uv, color);
+            return;
+        }
+
+        var gpu = RaylibTextureCache.Get(texture, out var bottomUp);
+        // A render target keeps its rows bottom first: read it upside down so it shows upright.
+        if (bottomUp)
+            uv = new Rect(uv.X, 1f - uv.Y, uv.Width, -uv.Height);
+        Emit(quad, gpu.Id, uv, color);
     }
 
     public void DrawGlyph(in CanvasQuad quad, FontAtlas atlas, Rect atlasRect, Color color)
