@@ -1,6 +1,10 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.ExceptionServices;
+using System.Runtime.InteropServices;
 using Ostrel.Engine;
 using Ostrel.Engine.Device;
+using Ostrel.Engine.Diagnostics;
 using Ostrel.Engine.Hosting;
 using Ostrel.Engine.Rendering;
 using Ostrel.Engine.UI;
@@ -15,6 +19,11 @@ namespace Ostrel.Game.Tests.Screens;
 /// </summary>
 internal static class ScreenWindow
 {
+    // Every window of the run opens on this one thread: raylib opening a window again on another
+    // thread of the same process can crash inside the GL driver.
+    private static readonly BlockingCollection<Action> Work = [];
+    private static readonly Thread WindowThread = StartWindowThread();
+
     public static string ShotDirectory { get; } = Path.Combine(AppContext.BaseDirectory, "screen-shots");
 
     /// <summary>
@@ -25,13 +34,40 @@ internal static class ScreenWindow
     public static Texture Capture(string name, int width, int height, Action<Scene> build, int frames, Action? inspect = null, IReadOnlyList<Scene>? moreScenes = null)
     {
         Assert.SkipUnless(DesktopHost.HasDisplay, "needs an X display (scripts/test.sh starts one)");
+        return OnWindowThread(() => Run(name, width, height, build, frames, inspect, moreScenes));
+    }
+
+    private static Texture Run(string name, int width, int height, Action<Scene> build, int frames, Action? inspect, IReadOnlyList<Scene>? moreScenes)
+    {
         Directory.CreateDirectory(ShotDirectory);
         var path = Path.Combine(ShotDirectory, $"{name}-{width}x{height}.png");
         File.Delete(path);
+
+        // Now and then the X server turns the window's connection away (seen under Xvfb as
+        // "Failed to open display" right after the display answered); a second try gets through.
+        for (var attempt = 1; ; attempt++)
+        {
+            var log = new List<string>();
+            if (TryRun(name, width, height, build, frames, inspect, moreScenes, path, log))
+                break;
+            if (attempt == 3)
+                throw new InvalidOperationException($"The window could not be opened in {attempt} tries: {string.Join(" | ", log)}");
+            Thread.Sleep(250);
+        }
+
+        var shot = Texture.FromEncoded(File.ReadAllBytes(path));
+        Assert.NotNull(shot);
+        Assert.Equal((width, height), (shot.Width, shot.Height));
+        return shot;
+    }
+
+    // False when the window did not open; the scene never ran then, so the run can simply start again.
+    private static bool TryRun(string name, int width, int height, Action<Scene> build, int frames, Action? inspect, IReadOnlyList<Scene>? moreScenes, string path, List<string> log)
+    {
         var data = Directory.CreateTempSubdirectory("ostrel-screens-").FullName;
         try
         {
-            using (var host = new DesktopHost(new DesktopHostOptions
+            using var host = new DesktopHost(new DesktopHostOptions
             {
                 Title = "Ostrel screens",
                 Width = width,
@@ -46,21 +82,71 @@ internal static class ScreenWindow
                     MachineIdFiles = [],
                     InternetReachability = NetworkReachability.NotReachable,
                 },
-            }))
+            });
+            using var sink = new CaptureLogSink();
+            try
             {
                 Assert.Equal(0, host.Run(name, frames));
-                inspect?.Invoke();
+            }
+            catch (InvalidOperationException ex) when (ex.Message == "The window could not be opened.")
+            {
+                log.AddRange(sink.Entries.Select(e => e.Message));
+                return false;
             }
 
-            var shot = Texture.FromEncoded(File.ReadAllBytes(path));
-            Assert.NotNull(shot);
-            Assert.Equal((width, height), (shot.Width, shot.Height));
-            return shot;
+            inspect?.Invoke();
+            return true;
         }
         finally
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    private static T OnWindowThread<T>(Func<T> work)
+    {
+        _ = WindowThread;
+        T result = default!;
+        ExceptionDispatchInfo? failure = null;
+        using var done = new ManualResetEventSlim();
+        Work.Add(() =>
+        {
+            try
+            {
+                result = work();
+            }
+            catch (Exception ex)
+            {
+                failure = ExceptionDispatchInfo.Capture(ex);
+            }
+            finally
+            {
+                done.Set();
+            }
+        });
+        done.Wait();
+        failure?.Throw();
+        return result;
+    }
+
+    private static Thread StartWindowThread()
+    {
+        // The window library unloads the GL libraries when its last window closes, and the next
+        // window can then call into where they were. Held here, they stay loaded for the whole run.
+        foreach (var library in (string[])["libGL.so.1", "libGLX.so.0", "libGLdispatch.so.0", "libGLX_mesa.so.0"])
+            NativeLibrary.TryLoad(library, out _);
+
+        var thread = new Thread(() =>
+        {
+            foreach (var work in Work.GetConsumingEnumerable())
+                work();
+        })
+        {
+            IsBackground = true,
+            Name = "Screen windows",
+        };
+        thread.Start();
+        return thread;
     }
 
     /// <summary>The pixel at screen coordinates with the origin at the bottom left, as the engine counts them.</summary>
