@@ -45,10 +45,22 @@ public sealed class DesktopHost : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (Application.VSyncCount > 0)
             flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
-        if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("The window could not be opened.");
+        PinGraphicsLibraries();
+
+        // Now and then a busy X server turns a new connection away ("Failed to open display") right
+        // after it answered the probe; a second try a moment later gets through.
+        for (var attempt = 1; ; attempt++)
+        {
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+            if (Raylib.IsWindowReady())
+                break;
+            if (attempt == 3)
+                throw new InvalidOperationException("The window could not be opened.");
+            Log.Warning($"The window did not open (try {attempt} of 3); trying again");
+            Thread.Sleep(250);
+        }
+
         _window = new RaylibWindow();
         Runtime.Graphics = _window;
         Runtime.InputBackend = new RaylibInputBackend();
@@ -71,7 +83,7 @@ public sealed class DesktopHost : IDisposable
                 screenshotTaken = true;
             }
 
-            Runtime.Tick(Raylib.GetFrameTime());
+            Runtime.Tick(_options.FrameStep ?? Raylib.GetFrameTime());
             n++;
             ApplyFrameRate();
 
@@ -87,7 +99,7 @@ public sealed class DesktopHost : IDisposable
         if (!screenshotTaken && _options.ScreenshotPath is { } finalPath)
         {
             _window.RequestScreenshot(finalPath);
-            Runtime.Tick(Raylib.GetFrameTime());
+            Runtime.Tick(_options.FrameStep ?? Raylib.GetFrameTime());
         }
 
         Runtime.NotifyQuit();
@@ -100,7 +112,21 @@ public sealed class DesktopHost : IDisposable
         return 0;
     }
 
+    private static bool _librariesPinned;
+
     private int _appliedFps = int.MinValue;
+
+    // The window library unloads the GL libraries when its last window closes, and a window opened
+    // later in the same process (tests open many) can then call into where they were. Held here,
+    // they stay loaded for the whole process.
+    private static void PinGraphicsLibraries()
+    {
+        if (_librariesPinned)
+            return;
+        _librariesPinned = true;
+        foreach (var library in (string[])["libGL.so.1", "libGLX.so.0", "libGLdispatch.so.0", "libGLX_mesa.so.0"])
+            System.Runtime.InteropServices.NativeLibrary.TryLoad(library, out _);
+    }
 
     private void ApplyFrameRate()
     {

@@ -19,6 +19,12 @@ public sealed class DesktopHostOptions
 
     public float FixedDeltaTime { get; init; } = 0.02f;
 
+    /// <summary>
+    /// Seconds each frame counts for, whatever it really took; null (the default) follows the real
+    /// clock. Window tests set it so a slow, busy machine plays exactly what a fast one plays.
+    /// </summary>
+    public float? FrameStep { get; init; }
+
     public IReadOnlyList<Scene> Scenes { get; init; } = [];
 
     public IReadOnlyList<Assembly> StartupHookAssemblies { get; init; } = [];

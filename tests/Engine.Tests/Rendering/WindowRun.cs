@@ -25,6 +25,7 @@ internal static class WindowRun
             Width = Width,
             Height = Height,
             ScreenshotPath = path,
+            FrameStep = 1f / 60f,
             Scenes = [new Scene(name, build)],
         }))
         {

@@ -73,6 +73,7 @@ internal static class ScreenWindow
                 Width = width,
                 Height = height,
                 ScreenshotPath = path,
+                FrameStep = 1f / 60f,
                 Scenes = [new Scene(name, build), .. moreScenes ?? []],
                 StartupHookAssemblies = [typeof(SerializationManager).Assembly],
                 Device = new DeviceOptions
