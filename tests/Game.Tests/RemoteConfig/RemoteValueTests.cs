@@ -1,4 +1,3 @@
-using GameCore.Runtime.RemoteConfig;
 using GameCore.Runtime.RemoteConfig.Data;
 using GameCore.Runtime.Store;
 using Ostrel.Engine;
@@ -33,7 +32,7 @@ public sealed class RemoteValueTests
     [InlineData(StoreType.Amazon | StoreType.Apple | StoreType.Google, true, true, true, 3)]
     public void An_integer_record_yields_the_fetched_value_only_on_its_stores(StoreType mask, bool keyPresent, bool compatible, bool exists, int value)
     {
-        var provider = new FakeProvider(StoreType.Google);
+        var provider = new FakeRemoteValues(StoreType.Google);
         if (keyPresent)
             provider.Values["monetization_option"] = "3";
         var record = Integer(mask);
@@ -48,7 +47,7 @@ public sealed class RemoteValueTests
     [Fact]
     public void The_override_replaces_the_value_but_analytics_reports_what_was_fetched()
     {
-        var provider = new FakeProvider(StoreType.Google) { Values = { ["monetization_option"] = "2" } };
+        var provider = new FakeRemoteValues(StoreType.Google) { Values = { ["monetization_option"] = "2" } };
         var record = Integer();
         record.Setup(provider);
         record.Load(provider);
@@ -63,7 +62,7 @@ public sealed class RemoteValueTests
     [Fact]
     public void Text_records_use_the_load_default_when_compatible_and_the_authored_default_otherwise()
     {
-        var provider = new FakeProvider(StoreType.Google) { Values = { ["greeting"] = "hello from the server" } };
+        var provider = new FakeRemoteValues(StoreType.Google) { Values = { ["greeting"] = "hello from the server" } };
         var missing = new StringRemoteValueData { TargetStores = StoreType.Google, Suffix = "farewell", DefaultValue = "authored" };
         var foreign = new StringRemoteValueData { TargetStores = StoreType.Apple, Suffix = "greeting", DefaultValue = "authored" };
         var json = new JsonRemoteValueData { TargetStores = StoreType.Google, Suffix = "layout", DefaultValue = "{\"a\":1}" };
@@ -94,7 +93,7 @@ public sealed class RemoteValueTests
     [Fact]
     public void An_image_record_reads_key_link_and_app_url_and_refuses_text_that_is_not_an_object()
     {
-        var provider = new FakeProvider(StoreType.Google)
+        var provider = new FakeRemoteValues(StoreType.Google)
         {
             Values = { ["promo"] = "{\"key\":\"spring\",\"link\":\"http://127.0.0.1:1/a.png\",\"appUrl\":\"https://store.example/app\",\"other\":5}" },
         };
@@ -118,7 +117,7 @@ public sealed class RemoteValueTests
         using var host = new HeadlessHost();
         host.Start();
         var fallback = Texture.Solid(Color.Red, 2, 2);
-        var provider = new FakeProvider(StoreType.Google) { Values = { ["promo"] = "{\"key\":\"k\"}" } };
+        var provider = new FakeRemoteValues(StoreType.Google) { Values = { ["promo"] = "{\"key\":\"k\"}" } };
         var record = new TextureRemoteValueData { TargetStores = StoreType.Google, Suffix = "promo", DefaultValue = fallback };
         record.Setup(provider);
         record.Load(provider);
@@ -139,7 +138,7 @@ public sealed class RemoteValueTests
         server.Serve("/promo.png", PngFile.Solid(4, 4, 0, 128, 255));
         using var host = new HeadlessHost();
         host.Start();
-        var provider = new FakeProvider(StoreType.Google) { Values = { ["promo"] = $"{{\"link\":\"{server.BaseUrl}/promo.png\"}}" } };
+        var provider = new FakeRemoteValues(StoreType.Google) { Values = { ["promo"] = $"{{\"link\":\"{server.BaseUrl}/promo.png\"}}" } };
         var record = new TextureRemoteValueData { TargetStores = StoreType.Google, Suffix = "promo", DefaultValue = Texture.Solid(Color.Red) };
         record.Setup(provider);
         record.Load(provider);
@@ -162,7 +161,7 @@ public sealed class RemoteValueTests
     public void An_image_record_for_another_store_shows_its_default_even_with_a_link()
     {
         var fallback = Texture.Solid(Color.Red);
-        var provider = new FakeProvider(StoreType.Google) { Values = { ["promo"] = "{\"link\":\"http://127.0.0.1:1/a.png\"}" } };
+        var provider = new FakeRemoteValues(StoreType.Google) { Values = { ["promo"] = "{\"link\":\"http://127.0.0.1:1/a.png\"}" } };
         var record = new TextureRemoteValueData { TargetStores = StoreType.Apple, Suffix = "promo", DefaultValue = fallback };
         record.Setup(provider);
         record.Load(provider);
@@ -171,22 +170,5 @@ public sealed class RemoteValueTests
 
         Assert.True(isDefault);
         Assert.Same(fallback, Completed.Result(texture));
-    }
-
-    /// <summary>A fetched key-value set for one target store, keyed by suffix.</summary>
-    private sealed class FakeProvider(StoreType targetStore) : IRemoteValuesProvider
-    {
-        public Dictionary<string, string> Values { get; init; } = [];
-
-        public bool HasKey(string suffix) => Values.ContainsKey(suffix);
-
-        public bool IsTargetStore(StoreType mask) => (targetStore & ~mask) == 0;
-
-        public string GetJson(string suffix, string defaultValue) => Values.GetValueOrDefault(suffix, defaultValue);
-
-        public string GetString(string suffix, string defaultValue) => Values.GetValueOrDefault(suffix, defaultValue);
-
-        public int GetInteger(string suffix, int defaultValue) =>
-            Values.TryGetValue(suffix, out var text) ? int.Parse(text, System.Globalization.CultureInfo.InvariantCulture) : defaultValue;
     }
 }

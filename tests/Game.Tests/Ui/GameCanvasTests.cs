@@ -133,6 +133,8 @@ public sealed class GameCanvasTests : IDisposable
         Assert.False(wait.IsCompleted);
 
         Host.Tap(UiPointer.ButtonIn(popUpObject, button));
+        // Rating goes through the in-app review, which closes its pop-up a few frames later.
+        Host.RunUntil(() => wait.IsCompleted, maxFrames: 5);
 
         Assert.True(wait.IsCompletedSuccessfully);
         Assert.False(popUpObject.ActiveSelf);

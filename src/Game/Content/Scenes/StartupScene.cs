@@ -1,4 +1,5 @@
 using System.Numerics;
+using CheckRestrictedProfile;
 using EventSender;
 using GameCore.Runtime.Ads;
 using GameCore.Runtime.Analytics;
@@ -46,6 +47,7 @@ public static class StartupScene
         container.AddComponent<SceneContext>().installers.AddRange([store, cloud, remoteConfig, analytics, ads]);
 
         new GameObject("OurAnalytics").AddComponent<OurAnalytics>().attachVersionInfo = true;
+        new GameObject("DetectProfile").AddComponent<DetectProfile>();
         new GameObject("AdsDebugTools").AddComponent<AdsDebugTools>();
 
         var attribution = new GameObject("AttributionIntegration").AddComponent<AttributionIntegration>();

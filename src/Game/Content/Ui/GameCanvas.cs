@@ -123,8 +123,8 @@ public sealed class GameCanvas
         ui.levelCompletedView = PopUps.LevelComplete(kit, root, setup, planeIcons);
         ui.niceFlightView = PopUps.NiceFlight(kit, root);
         ui.starterPackView = PopUps.StarterPack(kit, root);
-        ui.helpUsGrowView = PopUps.HelpUsGrow(kit, root);
-        ui.giftRateUsView = PopUps.GiftRateUs(kit, root);
+        ui.helpUsGrowView = RatingPopUps.HelpUsGrow(kit, root);
+        ui.giftRateUsView = RatingPopUps.GiftRateUs(kit, root, ui);
         var dailyReward = PopUps.DailyReward(kit, root);
         var gift = PopUps.Gift(kit, root);
         ui.shopView = PopUps.Shop(kit, root, out var bundleCards);
@@ -132,6 +132,7 @@ public sealed class GameCanvas
         settingsWindow.Transform.SetAsLastSibling();
 
         var coinFlight = CoinFlightLayer(root, kit, coinIcon, ui.flightCompleteView.incomeAmountText!.RectTransform);
+        OnboardingScreen.HelpButton(kit, ui.launchView, OnboardingScreen.Build(kit, root));
         ui.loadingView = PopUps.Loading(kit, root);
         ui.raycastBlockerView = RaycastBlocker(root);
 

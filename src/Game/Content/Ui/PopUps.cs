@@ -88,25 +88,6 @@ internal static class PopUps
         return popUp;
     }
 
-    public static GameObject HelpUsGrow(UiKit kit, Transform root)
-    {
-        var (popUp, panel) = kit.PopUp("Help Us Grow", root, new Vector2(960f, 600f), "Enjoying Ostrel?");
-        UiKit.Hint(panel, "A rating helps the game grow.");
-        UiKit.Closes(kit.PanelButton(panel, "Later", "LATER", 340f, x: -190f, primary: false), popUp);
-        UiKit.Closes(kit.PanelButton(panel, "Rate", "RATE", 340f, x: 190f), popUp);
-        popUp.SetActive(false);
-        return popUp;
-    }
-
-    public static GameObject GiftRateUs(UiKit kit, Transform root)
-    {
-        var (popUp, panel) = kit.PopUp("Gift Rate Us", root, new Vector2(900f, 560f), "A gift for you");
-        UiKit.Hint(panel, "Thanks for flying with us!");
-        UiKit.Closes(kit.PanelButton(panel, "Ok", "OK", 340f), popUp);
-        popUp.SetActive(false);
-        return popUp;
-    }
-
     /// <summary>The shop window, with the row its bundle cards go into; the cards come with the rewards.</summary>
     public static Window Shop(UiKit kit, Transform root, out RectTransform bundleCards)
     {

@@ -1,3 +1,4 @@
+using CheckRestrictedProfile;
 using Ostrel.Engine;
 
 namespace GameCore.Runtime.Store;
@@ -44,6 +45,6 @@ public sealed class StoreConditional : Component
             onRestricted.Invoke();
     }
 
-    // There is no restricted-profile detector in the game yet, so no profile counts as restricted.
-    private static bool IsRestrictedProfile() => false;
+    // Without a detector in the scenes no profile counts as restricted.
+    private static bool IsRestrictedProfile() => DetectProfile.Instance?.IsRestrictedProfile() == true;
 }
