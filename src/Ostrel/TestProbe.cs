@@ -6,6 +6,8 @@ using Ostrel.Autoplay;
 using Ostrel.Engine;
 using Ostrel.Engine.Rendering;
 using Ostrel.Engine.UI;
+using Ostrel.Sdks.Ads;
+using Runtime.Gameplay;
 using Runtime.General;
 
 namespace Ostrel;
@@ -18,8 +20,11 @@ using Input = Ostrel.Engine.Input.Input;
 /// <c>where</c> → the game state, whether the camera is still blending, the pointer, and the window
 /// points of the plane, of a full pull behind it, of the open pop-up's button and of tap to play
 /// (pixels from the top left, "-" when there is none), then where the plane is in the world and
-/// how it flies (position, climb and bank); <c>shot FILE</c> → <c>shot FILE</c> once the
-/// frame is saved; <c>quit</c>.
+/// how it flies (position, climb and bank); <c>button NAME</c> → <c>button NAME X,Y</c>, a point
+/// of the first button of that name on any screen that a press would reach now ("-" when none);
+/// <c>coins</c> → <c>coins N</c>; <c>ad</c> → <c>ad none|showing|rewarded</c>, the rewarded
+/// advertisement on screen and whether its reward is earned; <c>shot FILE</c> → <c>shot FILE</c> once the frame is saved;
+/// <c>quit</c>.
 /// </summary>
 internal sealed class TestProbe : Component
 {
@@ -61,6 +66,20 @@ internal sealed class TestProbe : Component
             {
                 case "where":
                     Reply(Where());
+                    break;
+                case "button" when parts.Length == 2:
+                    Reply($"button {parts[1]} {PressableButton(parts[1])}");
+                    break;
+                case "coins":
+                    Reply(string.Create(CultureInfo.InvariantCulture, $"coins {CurrencyManager.Coins}"));
+                    break;
+                case "ad":
+                    Reply(MobileAds.Instance.Overlay switch
+                    {
+                        null => "ad none",
+                        { IsRewarded: true } => "ad rewarded",
+                        _ => "ad showing",
+                    });
                     break;
                 case "shot" when parts.Length == 2:
                     File.Delete(parts[1]);
@@ -109,6 +128,18 @@ internal sealed class TestProbe : Component
 
         text.Append(" plane=").Append(plane).Append(" pull=").Append(pull).Append(" dismiss=").Append(dismiss).Append(" play=").Append(play).Append(" flight=").Append(flight);
         return text.ToString();
+    }
+
+    // Every canvas counts, the advertisement's own included; a covered or greyed-out button does not.
+    private static string PressableButton(string name)
+    {
+        foreach (var button in FindObjectsOfType<Button>())
+        {
+            if (button.Name == name && button.IsInteractable() && ScreenTargets.TryFindUncovered(button, out var at))
+                return Point(at);
+        }
+
+        return "-";
     }
 
     // Window pixels with the origin at the top left, as the X tools count them.

@@ -18,10 +18,8 @@ public sealed class GameWindowTests : IDisposable
         await using var game = await ProbedGame.StartAsync(_data, ct);
         var wait = TimeSpan.FromSeconds(20);
 
-        // A first start offers the starter pack; close it, then tap to play.
-        var offer = await game.WaitForAsync("the starter pack", w => w is { State: "UPGRADE", Dismiss: not null }, wait, ct);
-        await game.ClickAsync(offer.Dismiss!.Value, ct);
-        var upgrade = await game.WaitForAsync("tap to play", w => w is { State: "UPGRADE", Blending: false, Dismiss: null, Play: not null }, wait, ct);
+        // A first start offers the daily reward and the starter pack; close them, then tap to play.
+        var upgrade = await game.CloseFirstStartOffersAsync(wait, ct);
         await game.ClickAsync(upgrade.Play!.Value, ct);
         var launch = await game.WaitForAsync("the launch view", w => w is { State: "LAUNCH", Blending: false, Plane: not null }, wait, ct);
 

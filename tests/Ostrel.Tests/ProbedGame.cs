@@ -71,6 +71,38 @@ internal sealed partial class ProbedGame : IAsyncDisposable
         throw new TimeoutException($"waited {timeout} for {what}; last answer: {last.Line}; game said: {string.Join(" | ", Errors)}");
     }
 
+    /// <summary>A point of the named button that a press would reach now, or null.</summary>
+    public async Task<(int X, int Y)?> ButtonAsync(string name, CancellationToken ct)
+    {
+        var line = await AskAsync("button " + name, $"button {name} ", ct);
+        return Where.PointOf(line[($"button {name} ".Length)..]);
+    }
+
+    public async Task<int> CoinsAsync(CancellationToken ct)
+    {
+        var line = await AskAsync("coins", "coins ", ct);
+        return int.Parse(line["coins ".Length..], CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The rewarded advertisement on screen: "none", "showing" or "rewarded".</summary>
+    public async Task<string> AdAsync(CancellationToken ct) => (await AskAsync("ad", "ad ", ct))["ad ".Length..];
+
+    /// <summary>
+    /// Closes the pop-ups a first start opens (the daily reward, the starter pack), one after the
+    /// other as they come to the top, and returns the upgrade screen ready for tap to play.
+    /// </summary>
+    public async Task<Where> CloseFirstStartOffersAsync(TimeSpan timeout, CancellationToken ct)
+    {
+        var offer = await WaitForAsync("the first offer", w => w is { State: "UPGRADE", Dismiss: not null }, timeout, ct);
+        while (offer.Dismiss is { } dismiss)
+        {
+            await ClickAsync(dismiss, ct);
+            offer = await WaitForAsync("the next offer or tap to play", w => w.State == "UPGRADE" && (w.Dismiss is not null || w is { Blending: false, Play: not null }), timeout, ct);
+        }
+
+        return offer;
+    }
+
     /// <summary>Saves the next frame as a PNG file and waits until it is written.</summary>
     public async Task ShotAsync(string path, CancellationToken ct) => await AskAsync("shot " + path, "shot ", ct);
 
@@ -172,7 +204,7 @@ internal sealed partial class ProbedGame : IAsyncDisposable
                 PointOf(m.Groups["play"].Value));
         }
 
-        private static (int X, int Y)? PointOf(string text)
+        public static (int X, int Y)? PointOf(string text)
         {
             if (text == "-")
                 return null;

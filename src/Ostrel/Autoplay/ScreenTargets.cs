@@ -34,20 +34,27 @@ internal static class ScreenTargets
         return false;
     }
 
-    /// <summary>The first open pop-up's closing button that can be pressed now, if any.</summary>
+    /// <summary>
+    /// An open pop-up's closing button that can be pressed now, if any: of pop-ups stacked on each
+    /// other, the one on top, whose button is not covered.
+    /// </summary>
     public static Button? FindDismissButton(UiManager ui, List<Button> scratch)
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(scratch);
         scratch.Clear();
         ui.GameObject.GetComponentsInChildren(scratch);
+        Button? first = null;
         foreach (var button in scratch)
         {
-            if (DismissButtons.Contains(button.Name) && button.IsInteractable())
+            if (!DismissButtons.Contains(button.Name) || !button.IsInteractable())
+                continue;
+            if (TryFindUncovered(button, out _))
                 return button;
+            first ??= button;
         }
 
-        return null;
+        return first;
     }
 
     /// <summary>

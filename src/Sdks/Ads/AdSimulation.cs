@@ -9,6 +9,9 @@ public sealed class AdSimulation
     /// <summary>When set, every load fails with this message.</summary>
     public string? LoadError { get; set; }
 
+    /// <summary>When set, a load throws this at once, as an SDK failing inside its own call would.</summary>
+    public Exception? LoadException { get; set; }
+
     /// <summary>Real seconds the countdown of a shown advertisement lasts.</summary>
     public float AdSeconds { get; set; } = 5f;
 

@@ -48,6 +48,8 @@ public sealed class RewardedAd
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(adLoadCallback);
         var sdk = MobileAds.Instance;
+        if (sdk.Simulation.LoadException is { } thrown)
+            throw thrown;
         var error = string.IsNullOrWhiteSpace(adUnitId) ? "The ad unit id is empty." : sdk.Simulation.LoadError;
         sdk.Worker.Post(sdk.Simulation.LoadDelay, () =>
         {

@@ -4,6 +4,7 @@ using Ostrel.Engine.Hosting;
 using Ostrel.Engine.Rendering;
 using Ostrel.Game.Content.Levels;
 using Ostrel.Game.Content.Scenes;
+using Ostrel.Game.Tests.Rewards;
 using Runtime.General;
 
 namespace Ostrel.Game.Tests.Content;
@@ -22,6 +23,7 @@ public sealed class GameSceneTests : IDisposable
     {
         _host.Start();
         LocalPreferences.Encrypted.StarterPackClaimed = true;
+        RewardState.DailyRewardTaken();
         SceneManager.LoadScene(GameScene.Name);
         _host.RunFrames(5);
     }

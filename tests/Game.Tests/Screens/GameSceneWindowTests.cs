@@ -1,6 +1,7 @@
 using Ostrel.Engine;
 using Ostrel.Engine.UI;
 using Ostrel.Game.Content.Scenes;
+using Ostrel.Game.Tests.Rewards;
 using Runtime.Gameplay;
 using Runtime.General;
 using Runtime.UI;
@@ -71,6 +72,7 @@ public sealed class GameSceneWindowTests
     private static void LoadGame(int? launchAtFrame)
     {
         LocalPreferences.Encrypted.StarterPackClaimed = true;
+        RewardState.DailyRewardTaken();
         CurrencyManager.Coins = 2_480;
         CurrencyManager.Fuel = 35;
         var director = new GameObject("Director").AddComponent<Director>();

@@ -4,6 +4,7 @@ using Ostrel.Engine.Physics;
 using Ostrel.Engine.Rendering;
 using Ostrel.Game.Content.Ui;
 using Ostrel.Game.Tests.Fixtures;
+using Ostrel.Game.Tests.Rewards;
 using Ostrel.Game.Tests.Ui;
 using Runtime.Gameplay;
 using Runtime.General;
@@ -28,7 +29,8 @@ internal sealed class ScreenStage : Component
     {
         Physics.IgnoreLayerCollision(TestPlane.Layer, TestPlane.Layer);
         LocalPreferences.Encrypted.GameLevel = savedLevel;
-        LocalPreferences.Encrypted.StarterPackClaimed = true;   // the offer would cover every screen
+        LocalPreferences.Encrypted.StarterPackClaimed = true;   // the offers would cover every screen
+        RewardState.DailyRewardTaken();
         var monetization = RemoteOption.With(option);
 
         var environment = RenderSettings.Environment;

@@ -5,6 +5,7 @@ using Ostrel.Engine.Input;
 using Ostrel.Engine.UI;
 using Ostrel.Game.Content.Audio;
 using Ostrel.Game.Content.Ui;
+using Ostrel.Game.Tests.Rewards;
 using Ostrel.Game.Tests.Support;
 using Runtime.General;
 using Runtime.UI;
@@ -20,6 +21,7 @@ public sealed class GameCanvasTests : IDisposable
 
     public GameCanvasTests()
     {
+        RewardState.DailyRewardTaken();
         _audio = GameAudio.Build();
         _canvas = GameCanvas.Build(new GameCanvasSetup
         {
@@ -38,13 +40,13 @@ public sealed class GameCanvasTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Fact]
-    public void Every_view_the_manager_drives_is_wired_except_those_that_arrive_with_the_rewards()
+    public void Every_view_the_manager_drives_is_wired()
     {
         var missing = typeof(UiManager).GetProperties()
             .Where(p => p.CanWrite && p.PropertyType != typeof(string) && p.GetValue(Ui) is null)
             .Select(p => p.Name);
 
-        Assert.Equal(["dailyRewardView"], missing);
+        Assert.Empty(missing);
         Assert.NotSame(_canvas.MainCanvas, _canvas.TransitionCanvas);
         Assert.True(_canvas.TransitionCanvas.SortingOrder > _canvas.MainCanvas.SortingOrder);
     }
@@ -225,6 +227,8 @@ public sealed class GameCanvasTests : IDisposable
         yield return (() => Ui.ShowStarterPack(), PanelOf(Ui.starterPackView!));
         yield return (() => Ui.ShowHelpUsGrow(), PanelOf(Ui.helpUsGrowView!));
         yield return (Ui.ShowShop, PanelOf(Ui.shopView!.GameObject));
+        yield return (() => _canvas.DailyRewardPopUp.SetActive(true), PanelOf(_canvas.DailyRewardPopUp));
+        yield return (() => _canvas.GiftPopUp.SetActive(true), PanelOf(_canvas.GiftPopUp));
     }
 
     private static RectTransform PanelOf(GameObject popUp) => popUp.Transform.Children.First(c => c.GameObject.Name == "Panel").GameObject.GetComponent<RectTransform>()!;

@@ -6,6 +6,7 @@ using Ostrel.Engine.Physics;
 using Ostrel.Engine.Rendering;
 using Ostrel.Game.Content.Ui;
 using Ostrel.Game.Tests.Fixtures;
+using Ostrel.Game.Tests.Rewards;
 using Ostrel.Game.Tests.Support;
 using Runtime.Gameplay;
 using Runtime.General;
@@ -22,6 +23,7 @@ public sealed class ScreenFlowTests : IDisposable
     public ScreenFlowTests()
     {
         Physics.IgnoreLayerCollision(TestPlane.Layer, TestPlane.Layer);
+        RewardState.DailyRewardTaken();
         var option = RemoteOption.With(0);
         var root = new GameObject("Game");
         root.SetActive(false);

@@ -9,14 +9,15 @@ using Ostrel.Game.Content.Props;
 using Ostrel.Game.Content.Services;
 using Ostrel.Game.Content.Ui;
 using Ostrel.Game.Content.Upgrades;
+using Runtime.Economy;
 using Runtime.Gameplay;
 using Runtime.General;
 
 namespace Ostrel.Game.Content.Scenes;
 
 /// <summary>
-/// The game scene: the sun, the cameras, the sound rig, the screens, the game flow with its levels
-/// and upgrade tracks, and the record fence. The game flow makes the level and the plane itself on
+/// The game scene: the sun, the cameras, the sound rig, the screens, the gift manager, the game flow
+/// with its levels and upgrade tracks, and the record fence. The game flow makes the level and the plane itself on
 /// its first frame.
 /// </summary>
 public static class GameScene
@@ -47,6 +48,8 @@ public static class GameScene
         var upgrades = new GameObject("Upgrade Manager").AddComponent<UpgradeManager>();
         upgrades.monetizationOption = monetizationOption;
         upgrades.boosterUpgrades = BoosterTable.Create();
+
+        new GameObject("Gift Manager").AddComponent<GiftManager>();
 
         var manager = new GameObject("Game Manager").AddComponent<GameManager>();
         manager.gameLevels = GameLevels.Create(GameSounds.MusicForLevel);

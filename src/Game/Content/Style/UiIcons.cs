@@ -82,6 +82,18 @@ public static class UiIcons
             Capsule(p, new Vector2(-0.15f, -0.4f), new Vector2(0.6f, 0.45f), 0.14f)))
         .ToSprite("Check");
 
+    /// <summary>A play triangle: what an advertisement costs.</summary>
+    public static Sprite Play() => new IconPainter()
+        .Layer(Color.White, p => Polygon(p, [new Vector2(-0.45f, 0.7f), new Vector2(0.75f, 0f), new Vector2(-0.45f, -0.7f)]) - 0.08f)
+        .ToSprite("Play");
+
+    /// <summary>A plus sign: more of a currency.</summary>
+    public static Sprite Plus() => new IconPainter()
+        .Layer(Color.White, p => Union(
+            Capsule(p, new Vector2(-0.6f, 0f), new Vector2(0.6f, 0f), 0.17f),
+            Capsule(p, new Vector2(0f, -0.6f), new Vector2(0f, 0.6f), 0.17f)))
+        .ToSprite("Plus");
+
     /// <summary>The finish: a white pole with a chequered pennant.</summary>
     public static Sprite Flag() => new IconPainter()
         .Layer(UiPalette.White, p => Capsule(p, new Vector2(-0.55f, -0.9f), new Vector2(-0.55f, 0.85f), 0.08f))

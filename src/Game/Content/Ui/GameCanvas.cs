@@ -63,13 +63,13 @@ public sealed class GameCanvas
     /// <summary>The level's progress bar of the in-flight screen, with its finish flag.</summary>
     public RectTransform LevelProgressSlot { get; private init; } = null!;
 
-    /// <summary>The shop's row for its bundle cards, empty until the rewards bring them.</summary>
+    /// <summary>The shop's row of bundle cards.</summary>
     public RectTransform ShopBundleCards { get; private init; } = null!;
 
-    /// <summary>The daily reward pop-up, laid out and closed; its offer comes with the rewards.</summary>
+    /// <summary>The daily reward pop-up; it opens itself at start when the reward is due.</summary>
     public GameObject DailyRewardPopUp { get; private init; } = null!;
 
-    /// <summary>The gift pop-up, laid out and closed; its claim comes with the rewards.</summary>
+    /// <summary>The gift pop-up, closed until something shows it (its <see cref="GiftClaimView"/>).</summary>
     public GameObject GiftPopUp { get; private init; } = null!;
 
     /// <summary>
@@ -125,15 +125,16 @@ public sealed class GameCanvas
         ui.starterPackView = PopUps.StarterPack(kit, root);
         ui.helpUsGrowView = RatingPopUps.HelpUsGrow(kit, root);
         ui.giftRateUsView = RatingPopUps.GiftRateUs(kit, root, ui);
-        var dailyReward = PopUps.DailyReward(kit, root);
-        var gift = PopUps.Gift(kit, root);
-        ui.shopView = PopUps.Shop(kit, root, out var bundleCards);
+        ui.dailyRewardView = RewardPopups.DailyReward(kit, root);
+        var gift = RewardPopups.Gift(kit, root, ui, setup, planeIcons);
+        ui.shopView = ShopScreen.Build(kit, root, out var bundleCards);
+        ShopScreen.OpenButtons(kit, currencies, ui);
         ui.garageView = GarageWindow.Build(kit, root, setup, planeIcons);
         settingsWindow.Transform.SetAsLastSibling();
 
         var coinFlight = CoinFlightLayer(root, kit, coinIcon, ui.flightCompleteView.incomeAmountText!.RectTransform);
         OnboardingScreen.HelpButton(kit, ui.launchView, OnboardingScreen.Build(kit, root));
-        ui.loadingView = PopUps.Loading(kit, root);
+        ui.loadingView = ShopScreen.Loading(kit, root);
         ui.raycastBlockerView = RaycastBlocker(root);
 
         var transitionCanvas = NewCanvas("Transition Canvas", sortingOrder: 100);
@@ -155,8 +156,8 @@ public sealed class GameCanvas
             SpeedometerSlot = hud.Speedometer,
             LevelProgressSlot = hud.LevelProgress,
             ShopBundleCards = bundleCards,
-            DailyRewardPopUp = dailyReward,
-            GiftPopUp = gift,
+            DailyRewardPopUp = ui.dailyRewardView.GameObject,
+            GiftPopUp = gift.GameObject,
         };
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using GameCore.Runtime.UI;
 using Ostrel.Engine;
 using Ostrel.Engine.Rendering;
-using Ostrel.Engine.Tweening;
 using Ostrel.Engine.UI;
 using Ostrel.Game.Content.Style;
 using Runtime.Feedback;
@@ -12,9 +11,10 @@ using Runtime.UI;
 namespace Ostrel.Game.Content.Ui;
 
 /// <summary>
-/// The panels that come over the game: the results of a run, the offers, the settings, the shop and
-/// the loading veil. Every one is a white panel over a dark backdrop that grows in as it opens; a
-/// button inside a pop-up closes it by switching it off, a window is hidden through its group.
+/// The panels that come over the game: the results of a run, the starter pack and the settings (the
+/// rating prompts, the shop and the reward pop-ups have files of their own). Every one is a white
+/// panel over a dark backdrop that grows in as it opens; a button inside a pop-up closes it by
+/// switching it off, a window is hidden through its group.
 /// </summary>
 internal static class PopUps
 {
@@ -88,60 +88,6 @@ internal static class PopUps
         return popUp;
     }
 
-    /// <summary>The shop window, with the row its bundle cards go into; the cards come with the rewards.</summary>
-    public static Window Shop(UiKit kit, Transform root, out RectTransform bundleCards)
-    {
-        var (popUp, panel) = kit.PopUp("Shop", root, new Vector2(1000f, 680f), "Shop");
-        var window = UiKit.AsWindow(popUp);
-        UiKit.Hint(panel, "Out of tickets? A new one arrives every 20 minutes.", y: 130f, height: 40f);
-        bundleCards = UiKit.Element("Bundle Cards", panel.Transform);
-        bundleCards.Place(new Vector2(0.5f, 0f), new Vector2(900f, 240f), new Vector2(0f, 190f), new Vector2(0.5f, 0f));
-        var grid = bundleCards.GameObject.AddComponent<GridLayoutGroup>();
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 3;
-        grid.CellSize = new Vector2(280f, 240f);
-        grid.Spacing = new Vector2(30f, 30f);
-        grid.ChildAlignment = TextAnchor.MiddleCenter;
-        var hide = kit.PanelButton(panel, "Ok", "OK", 340f).GameObject.AddComponent<ButtonWindowActions>();
-        hide.targetWindow = window;
-        hide.onClickAction = ButtonWindowActions.Actions.Hide;
-        kit.CloseCorner(panel.Transform, window);
-        return window;
-    }
-
-    /// <summary>The daily reward pop-up as it will look: the three amounts and the claim. Its offer comes with the rewards.</summary>
-    public static GameObject DailyReward(UiKit kit, Transform root)
-    {
-        var (popUp, panel) = kit.PopUp("Daily Reward", root, new Vector2(960f, 620f), "Daily reward");
-        RewardPill(kit.Coin, panel, "Coin Reward", "100", new Vector2(-300f, 20f));
-        RewardPill(kit.Fuel, panel, "Fuel Reward", "50", new Vector2(0f, 20f));
-        RewardPill(kit.Ticket, panel, "Ticket Reward", "1", new Vector2(300f, 20f));
-        UiKit.Closes(kit.PanelButton(panel, "Claim", "CLAIM", 400f), popUp);
-        popUp.SetActive(false);
-        return popUp;
-    }
-
-    /// <summary>The gift pop-up as it will look: coins under one economy, a plane under the other.</summary>
-    public static GameObject Gift(UiKit kit, Transform root)
-    {
-        var (popUp, panel) = kit.PopUp("Gift", root, new Vector2(900f, 620f), "A gift!");
-        var coins = UiKit.Element("Coins", panel.Transform);
-        coins.Stretch();
-        RewardPill(kit.Coin, coins, "Coin Gift", "500", new Vector2(0f, 20f));
-        var plane = UiKit.Element("Plane", panel.Transform);
-        plane.Stretch();
-        var disc = UiKit.Image("Badge", plane.Transform, UiPalette.Sky, kit.Disc);
-        disc.RaycastTarget = false;
-        disc.RectTransform.Place(new Vector2(0.5f), new Vector2(200f), new Vector2(0f, 30f));
-        var icon = UiKit.Image("Icon", disc.Transform, Color.White, kit.Plane);
-        icon.RaycastTarget = false;
-        icon.RectTransform.Stretch(30f, 30f, 30f, 30f);
-        plane.GameObject.SetActive(false);
-        UiKit.Closes(kit.PanelButton(panel, "Claim", "CLAIM", 400f), popUp);
-        popUp.SetActive(false);
-        return popUp;
-    }
-
     public static Window Settings(UiKit kit, Transform root, GameCanvasSetup setup)
     {
         var (popUp, panel) = kit.PopUp("Settings", root, new Vector2(760f, 480f), "Settings");
@@ -194,28 +140,13 @@ internal static class PopUps
         return particles;
     }
 
-    public static GameObject Loading(UiKit kit, Transform root)
-    {
-        var view = UiKit.FullScreen("Loading", root);
-        UiKit.Image("Veil", view.Transform, new Color(0.08f, 0.09f, 0.14f, 0.7f)).RectTransform.Stretch();
-        var ring = UiKit.Image("Spinner", view.Transform, UiPalette.White, UiSprites.Ring(128, 14));
-        ring.RaycastTarget = false;
-        ring.RectTransform.Place(new Vector2(0.5f), new Vector2(140f, 140f), new Vector2(0f, 60f));
-        var gap = UiKit.Image("Gap", ring.Transform, UiPalette.Primary, kit.Disc);
-        gap.RaycastTarget = false;
-        gap.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(30f, 30f), new Vector2(0f, -7f));
-        Tween.LocalEulerAngles(ring.Transform, new TweenSettings<Vector3>(Vector3.Zero, new Vector3(0f, 0f, -360f), 1.2f, Ease.Linear) { Cycles = -1 });
-        UiKit.WorldLabel("Label", view.Transform, "Loading…", UiType.Button)
-            .RectTransform.Place(new Vector2(0.5f), new Vector2(600f, 80f), new Vector2(0f, -70f));
-        view.GameObject.SetActive(false);
-        return view.GameObject;
-    }
-
-    private static void RewardPill(Sprite icon, RectTransform under, string name, string amount, Vector2 position)
+    /// <summary>A pill with a currency and its amount on a pop-up's panel; returns the amount's label.</summary>
+    internal static Text RewardPill(Sprite icon, RectTransform under, string name, string amount, Vector2 position)
     {
         var pill = UiKit.Pill(name, under.Transform, icon, new Vector2(260f, 100f), out var label);
         pill.Place(new Vector2(0.5f, 0.5f), new Vector2(260f, 100f), position);
         label.Value = amount;
+        return label;
     }
 
     private static Toggle SettingToggle(UiKit kit, Transform panel, string caption, float y)

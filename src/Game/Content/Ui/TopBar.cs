@@ -108,9 +108,8 @@ internal static class TopBar
         garage.OnClick.AddListener(ui.ShowGarageView);
         GarageBadge(garage, planeIcons);
 
-        var gift = MenuIcon(kit, menu, "Gift", kit.Coin, 2);
-        gift.OnClick.AddListener(ui.ShowGiftRateUs);
-        ui.giftButton = gift.GameObject;
+        // It opens the gift pop-up (bound where that is built).
+        ui.giftButton = MenuIcon(kit, menu, "Gift", kit.Coin, 2).GameObject;
 
         var attempts = UiKit.WorldLabel("Attempts", root, "{0} attempts left", UiType.Label);
         attempts.Alignment = TextAnchor.MiddleLeft;

@@ -8,6 +8,7 @@ using Ostrel.Engine.Diagnostics;
 using Ostrel.Engine.Rendering;
 using Ostrel.Engine.Tasks;
 using Ostrel.Engine.UI;
+using Runtime.Economy;
 using Runtime.Gameplay;
 using Runtime.UI;
 
@@ -32,6 +33,7 @@ public sealed partial class GameManager : Component
     private Level? _activeLevel;
     private LevelData? _activeLevelData;
     private float _distanceCovered;
+    private GiftManager? _giftManager;
 
     /// <summary>The one controller of the game scene; null while there is none.</summary>
     public static GameManager? Instance => _instance.Value is { IsDestroyed: false } manager ? manager : null;
@@ -299,6 +301,23 @@ public sealed partial class GameManager : Component
     {
         if (Instance == this)
             Initialize();
+    }
+
+    // A claimed gift may change what the attempts label should show.
+    protected override void OnEnable()
+    {
+        if (Instance != this)
+            return;
+        _giftManager = GiftManager.Instance;
+        if (_giftManager is not null)
+            _giftManager.OnGiftClaim += ApplyAttemptsRule;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_giftManager is not null)
+            _giftManager.OnGiftClaim -= ApplyAttemptsRule;
+        _giftManager = null;
     }
 
     protected override void Update()

@@ -6,15 +6,15 @@ using GameCore.Runtime.UI;
 using Ostrel.Engine;
 using Ostrel.Engine.Tasks;
 using Ostrel.Engine.UI;
+using Runtime.Economy;
 using Runtime.General;
 
 namespace Runtime.UI;
 
 /// <summary>
 /// The one way the game flow shows and hides screens. It sits on the main canvas and keeps no game
-/// state of its own: every operation forwards to a view. Views that arrive with later screens (daily
-/// reward, distance counter, upgrade cards, currency counters) may be missing from the scene, and an
-/// operation on a missing view does nothing.
+/// state of its own: every operation forwards to a view. A view missing from the scene is skipped:
+/// an operation on it does nothing.
 /// </summary>
 [SuppressMessage("Naming", "CA1707", Justification = "The two upgrade screens keep their authored names.")]
 public sealed class UiManager : Component
@@ -153,11 +153,12 @@ public sealed class UiManager : Component
     /// <summary>Hides the gift button whatever <paramref name="active"/> says.</summary>
     public void SetGiftButtonsActive(bool active) => giftButton?.SetActive(false);
 
-    /// <summary>
-    /// Bound to the gift pop-up's claim. The claim is recorded by the gift manager, which comes with
-    /// the rewards; until then this only hides the gift button.
-    /// </summary>
-    public void ClaimGift() => giftButton?.SetActive(false);
+    /// <summary>Bound to the gift pop-up's claim: the gift manager records it, and the gift button goes away.</summary>
+    public void ClaimGift()
+    {
+        GiftManager.Instance?.ClaimGift();
+        giftButton?.SetActive(false);
+    }
 
     public void RefreshBoosterButton(bool boostAvailable)
     {

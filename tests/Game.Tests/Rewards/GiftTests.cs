@@ -1,0 +1,108 @@
+using Ostrel.Engine;
+using Ostrel.Engine.UI;
+using Ostrel.Game.Content.Ui;
+using Ostrel.Game.Tests.Fixtures;
+using Ostrel.Game.Tests.Support;
+using Ostrel.Game.Tests.Ui;
+using Runtime.Economy;
+using Runtime.Gameplay;
+using Runtime.General;
+using Runtime.UI;
+
+namespace Ostrel.Game.Tests.Rewards;
+
+public sealed class GiftTests : IDisposable
+{
+    private readonly GameProcess _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    // monetization option → plane content shown, coins after two presses
+    [Theory]
+    [InlineData(0, false, 1000)]
+    [InlineData(1, true, 0)]
+    [InlineData(2, false, 0)]
+    public void The_gift_shows_coins_or_the_plane_and_only_the_default_economy_pays_its_500_coins(int option, bool plane, int coins)
+    {
+        var popUp = new GameObject("Gift");
+        popUp.SetActive(false);
+        var view = popUp.AddComponent<GiftClaimView>();
+        view.monetizationOptionRemoteValue = RemoteOption.With(option);
+        view.coinsObject = new GameObject("Coins", popUp.Transform);
+        view.planeObject = new GameObject("Plane", popUp.Transform);
+        view.claimButton = new GameObject("Claim", popUp.Transform).AddComponent<Button>();
+
+        view.Show();
+        view.claimButton.OnClick.Invoke();
+        view.claimButton.OnClick.Invoke();
+
+        Assert.Equal((plane, !plane), (view.planeObject.ActiveSelf, view.coinsObject.ActiveSelf));
+        Assert.Equal(coins, CurrencyManager.Coins);
+
+        // Closed, the pop-up no longer hears its button.
+        view.Hide();
+        view.claimButton.OnClick.Invoke();
+        Assert.Equal(coins, CurrencyManager.Coins);
+    }
+
+    [Fact]
+    public void Each_claim_saves_the_flag_and_tells_both_lists_and_a_second_manager_removes_itself()
+    {
+        var manager = new GameObject("Gift Manager").AddComponent<GiftManager>();
+        var heard = new List<string>();
+        manager.OnGiftClaim += () => heard.Add("claim:" + LocalPreferences.GiftClaimed);
+        manager.OnAnyChange += () => heard.Add("change");
+
+        manager.ClaimGift();
+        manager.ClaimGift();
+
+        Assert.True(manager.GiftClaimed);
+        Assert.Equal(["claim:True", "change", "claim:True", "change"], heard);
+
+        var second = new GameObject("Second Gift Manager").AddComponent<GiftManager>();
+        _game.Host.RunFrame();
+        Assert.True(second.GameObject.IsDestroyed);
+        Assert.Same(manager, GiftManager.Instance);
+    }
+
+    [Fact]
+    public void Pressing_claim_on_the_gift_pop_up_pays_the_coins_records_the_claim_closes_it_and_drops_the_gift_button()
+    {
+        RewardState.DailyRewardTaken();
+        new GameObject("Gift Manager").AddComponent<GiftManager>();
+        var canvas = GameCanvas.Build(new GameCanvasSetup { MonetizationOption = RemoteOption.With(0), PlaneNames = ["Cub", "Swift"] });
+        _game.Host.RunFrame();
+        canvas.UiManager.giftButton!.SetActive(true);
+        canvas.GiftPopUp.GetComponent<GiftClaimView>()!.Show();
+        _game.Host.RunFrames(20);
+
+        _game.Host.Tap(UiPointer.ButtonIn(canvas.GiftPopUp, "Claim"));
+
+        Assert.Equal(500, CurrencyManager.Coins);
+        Assert.True(LocalPreferences.GiftClaimed);
+        Assert.False(canvas.GiftPopUp.ActiveSelf);
+        Assert.False(canvas.UiManager.giftButton.ActiveSelf);
+    }
+
+    // monetization option → attempts label still shown after the claim
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    public void The_game_flow_answers_a_claimed_gift_with_its_attempts_rule_while_it_is_enabled(int option, bool shown)
+    {
+        new GameObject("Gift Manager").AddComponent<GiftManager>();
+        var game = new TestGame(monetizationOption: option, process: _game);
+        game.Ui.attemptsText = RectTransform.Create("Attempts", game.Ui.Transform).GameObject.AddComponent<Text>();
+        game.Started();
+        var label = game.Ui.attemptsText.GameObject;
+
+        label.SetActive(true);
+        game.Ui.ClaimGift();
+        Assert.Equal(shown, label.ActiveSelf);
+
+        game.Manager.Enabled = false;
+        label.SetActive(true);
+        game.Ui.ClaimGift();
+        Assert.True(label.ActiveSelf);
+    }
+}

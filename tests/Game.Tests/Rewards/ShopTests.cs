@@ -1,0 +1,157 @@
+using System.Diagnostics;
+using GameCore.Runtime.Ads;
+using Ostrel.Engine;
+using Ostrel.Engine.Diagnostics;
+using Ostrel.Engine.Physics;
+using Ostrel.Engine.Rendering;
+using Ostrel.Engine.UI;
+using Ostrel.Game.Content.Ui;
+using Ostrel.Game.Tests.Fixtures;
+using Ostrel.Game.Tests.Services;
+using Ostrel.Game.Tests.Support;
+using Ostrel.Game.Tests.Ui;
+using Ostrel.Sdks.Ads;
+using Runtime.Gameplay;
+using Runtime.General;
+using Runtime.UI;
+
+namespace Ostrel.Game.Tests.Rewards;
+
+/// <summary>The game's shop on its canvas, with the real advertising service over the desktop stand-in, pressed through the pointer.</summary>
+public sealed class ShopTests : IDisposable
+{
+    private const string CoinCard = "Coins 2500";
+
+    private static readonly string[] ServiceLines = ["Failed to load rewarded ad: ", "Rewarded ad failed to show: "];
+
+    private readonly GameProcess _game = new();
+    private readonly CaptureLogSink _log = new();
+    private readonly GameCanvas _canvas;
+
+    public ShopTests()
+    {
+        Physics.IgnoreLayerCollision(TestPlane.Layer, TestPlane.Layer);
+        RewardState.DailyRewardTaken();
+        LocalPreferences.Encrypted.StarterPackClaimed = true;
+        var option = RemoteOption.With(0);
+        var root = new GameObject("Game");
+        root.SetActive(false);
+        new GameObject("Main Camera", root.Transform) { Tag = "MainCamera" }.AddComponent<Camera>();
+        var manager = new GameObject("Game Manager", root.Transform).AddComponent<GameManager>();
+        manager.gameLevels = [TestGame.Level()];
+        manager.monetizationOption = option;
+        _canvas = GameCanvas.Build(new GameCanvasSetup { MonetizationOption = option, PlaneNames = ["Cub"] });
+        _canvas.ConnectTo(manager);
+        root.SetActive(true);
+
+        var ads = new AdsService(ServicesHost.Store());
+        ads.InitializeAsync();
+        foreach (var card in _canvas.ShopBundleCards.GetComponentsInChildren<ShopBundleView>())
+            card.Construct(ads);
+        var simulation = MobileAds.Instance.Simulation;
+        simulation.LoadDelay = TimeSpan.FromMilliseconds(20);
+        simulation.AdSeconds = 0.2f;
+        Host.RunFrames(5);
+    }
+
+    private Ostrel.Engine.Hosting.HeadlessHost Host => _game.Host;
+
+    private UiManager Ui => _canvas.UiManager;
+
+    private Button Card(string name) => UiPointer.ButtonIn(_canvas.ShopBundleCards.GameObject, name);
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _game.Dispose();
+    }
+
+    // how the advertisement goes → coins granted, what the card logs (warning or error)
+    public static TheoryData<string, int, string?> Advertisements => new()
+    {
+        { "watched to the end", 2500, null },
+        { "closed early", 0, "warning: Rewarded ad was not completed: Ad was closed before completion" },
+        { "fails to show", 0, "warning: Rewarded ad was not completed: The advertisement could not be shown." },
+        { "fails to load", 0, "warning: Failed to load rewarded ad for bundle purchase" },
+        { "throws", 0, "error: Error during rewarded ad purchase: the advertising SDK fell over" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Advertisements))]
+    public void A_card_grants_its_bundle_only_for_an_advertisement_watched_to_the_end_and_is_usable_again_after_any_ending(string ending, int granted, string? logged)
+    {
+        var simulation = MobileAds.Instance.Simulation;
+        simulation.Outcome = ending switch
+        {
+            "closed early" => RewardedAdOutcome.CloseEarly,
+            "fails to show" => RewardedAdOutcome.FailToShow,
+            _ => RewardedAdOutcome.WatchToEnd,
+        };
+        simulation.LoadError = ending == "fails to load" ? "No fill" : null;
+        simulation.LoadException = ending == "throws" ? new InvalidOperationException("the advertising SDK fell over") : null;
+        var card = OpenShopAt(CoinCard);
+
+        Host.Tap(card);
+        RunUntil(card.IsInteractable);
+
+        Assert.Equal(granted, CurrencyManager.Coins);
+        Assert.False(Ui.loadingView!.ActiveSelf);
+        Assert.Null(MobileAds.Instance.Overlay);
+        // The service says why in lines of its own; these are the card's.
+        var complaints = _log.Entries.Where(e => e.Level is LogLevel.Warning or LogLevel.Error && !ServiceLines.Any(l => e.Message.StartsWith(l, StringComparison.Ordinal)));
+        Assert.Equal(logged is null ? [] : [logged], complaints.Select(e => $"{e.Level.ToString().ToLowerInvariant()}: {e.Message}"));
+        if (granted > 0)
+            Assert.True(_log.Contains(LogLevel.Info, "Rewarded ad completed successfully. Granting bundle: " + CoinCard));
+    }
+
+    [Fact]
+    public void A_second_tap_while_the_advertisement_loads_starts_nothing_more()
+    {
+        var card = OpenShopAt("Tickets 3");
+
+        Host.Tap(card);
+        Assert.True(Ui.loadingView!.ActiveSelf);
+        Assert.False(card.IsInteractable());
+        Host.Tap(card);
+        RunUntil(card.IsInteractable);
+
+        Assert.Equal(23, CurrencyManager.Tickets);
+        Assert.Single(_log.Messages(LogLevel.Info), m => m.StartsWith("Rewarded ad completed successfully", StringComparison.Ordinal));
+        Assert.Single(_log.Messages(LogLevel.Info), m => m == MobileAds.SdkName + ": rewarded ad loaded");
+    }
+
+    [Fact]
+    public void The_plus_beside_a_counter_opens_the_shop_and_its_pack_card_pays_every_currency()
+    {
+        var shop = Ui.shopView!;
+        Assert.False(shop.IsShown);
+
+        Host.Tap(UiPointer.ButtonIn(Ui.currencyViewsHolderObject!, "Shop Button"));
+        Assert.True(shop.IsShown);
+        Host.RunFrames(30);
+        var pack = Card("Flight Pack");
+        Host.Tap(pack);
+        RunUntil(pack.IsInteractable);
+
+        Assert.Equal((1000, 25, 25), (CurrencyManager.Coins, CurrencyManager.Fuel, CurrencyManager.Tickets));
+    }
+
+    private Button OpenShopAt(string card)
+    {
+        Ui.ShowShop();
+        Host.RunFrames(30);
+        return Card(card);
+    }
+
+    // The stand-in answers on its own thread in real time: let a little pass between frames.
+    private void RunUntil(Func<bool> done)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "the shop's advertisement did not end");
+            Host.RunFrame();
+            Thread.Sleep(1);
+        }
+    }
+}
