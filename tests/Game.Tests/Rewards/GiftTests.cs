@@ -1,6 +1,7 @@
+using GameCore.Runtime.Store;
 using Ostrel.Engine;
+using Ostrel.Engine.Device;
 using Ostrel.Engine.UI;
-using Ostrel.Game.Content.Ui;
 using Ostrel.Game.Tests.Fixtures;
 using Ostrel.Game.Tests.Support;
 using Ostrel.Game.Tests.Ui;
@@ -14,6 +15,8 @@ namespace Ostrel.Game.Tests.Rewards;
 public sealed class GiftTests : IDisposable
 {
     private readonly GameProcess _game = new();
+
+    private Ostrel.Engine.Hosting.HeadlessHost Host => _game.Host;
 
     public void Dispose() => _game.Dispose();
 
@@ -66,22 +69,35 @@ public sealed class GiftTests : IDisposable
     }
 
     [Fact]
-    public void Pressing_claim_on_the_gift_pop_up_pays_the_coins_records_the_claim_closes_it_and_drops_the_gift_button()
+    public void On_the_amazon_store_the_first_tap_to_play_asks_for_a_rating_whose_gift_button_opens_the_gift()
     {
-        RewardState.DailyRewardTaken();
-        new GameObject("Gift Manager").AddComponent<GiftManager>();
-        var canvas = GameCanvas.Build(new GameCanvasSetup { MonetizationOption = RemoteOption.With(0), PlaneNames = ["Cub", "Swift"] });
-        _game.Host.RunFrame();
-        canvas.UiManager.giftButton!.SetActive(true);
-        canvas.GiftPopUp.GetComponent<GiftClaimView>()!.Show();
-        _game.Host.RunFrames(20);
+        var stage = new RewardStage(_game.Host);
+        var ui = stage.Ui;
+        _ = new StoreService(new StoreSettings { TargetStoreType = StoreType.Amazon, AmazonData = new StoreData { RateUsUrl = "https://amazon.example/ostrel" } });
+        var rateUs = ui.giftRateUsView!;
+        var giftButton = ui.giftButton!;
 
-        _game.Host.Tap(UiPointer.ButtonIn(canvas.GiftPopUp, "Claim"));
+        Host.Tap(stage.Canvas.TapToPlayButton);
+        Assert.Equal(GameState.UPGRADE, stage.Manager.CurrentGameState);
+        Assert.True(rateUs.ActiveSelf);
+        Host.RunFrames(20);
+        Host.Tap(UiPointer.ButtonIn(rateUs, "Rate"));
+        Host.RunSeconds(1.1f);
+        Assert.Equal((false, true), (rateUs.ActiveSelf, giftButton.ActiveSelf));
+        Assert.Equal(["https://amazon.example/ostrel"], ((RecordingUrlLauncher)Host.Runtime.Device.Urls.Launcher).Opened.Select(u => u.OriginalString));
+
+        Host.Tap(giftButton.GetComponent<Button>()!);
+        Assert.True(stage.Canvas.GiftPopUp.ActiveSelf);
+        Host.RunFrames(20);
+        Host.Tap(UiPointer.ButtonIn(stage.Canvas.GiftPopUp, "Claim"));
 
         Assert.Equal(500, CurrencyManager.Coins);
         Assert.True(LocalPreferences.GiftClaimed);
-        Assert.False(canvas.GiftPopUp.ActiveSelf);
-        Assert.False(canvas.UiManager.giftButton.ActiveSelf);
+        Assert.Equal((false, false), (stage.Canvas.GiftPopUp.ActiveSelf, giftButton.ActiveSelf));
+
+        // Only the first tap to play asks.
+        stage.Manager.StartLaunch();
+        Assert.Equal(GameState.LAUNCH, stage.Manager.CurrentGameState);
     }
 
     // monetization option → attempts label still shown after the claim

@@ -1,18 +1,9 @@
-using System.Diagnostics;
-using GameCore.Runtime.Ads;
-using Ostrel.Engine;
 using Ostrel.Engine.Diagnostics;
-using Ostrel.Engine.Physics;
-using Ostrel.Engine.Rendering;
 using Ostrel.Engine.UI;
-using Ostrel.Game.Content.Ui;
-using Ostrel.Game.Tests.Fixtures;
-using Ostrel.Game.Tests.Services;
 using Ostrel.Game.Tests.Support;
 using Ostrel.Game.Tests.Ui;
 using Ostrel.Sdks.Ads;
 using Runtime.Gameplay;
-using Runtime.General;
 using Runtime.UI;
 
 namespace Ostrel.Game.Tests.Rewards;
@@ -26,39 +17,15 @@ public sealed class ShopTests : IDisposable
 
     private readonly GameProcess _game = new();
     private readonly CaptureLogSink _log = new();
-    private readonly GameCanvas _canvas;
+    private readonly RewardStage _stage;
 
-    public ShopTests()
-    {
-        Physics.IgnoreLayerCollision(TestPlane.Layer, TestPlane.Layer);
-        RewardState.DailyRewardTaken();
-        LocalPreferences.Encrypted.StarterPackClaimed = true;
-        var option = RemoteOption.With(0);
-        var root = new GameObject("Game");
-        root.SetActive(false);
-        new GameObject("Main Camera", root.Transform) { Tag = "MainCamera" }.AddComponent<Camera>();
-        var manager = new GameObject("Game Manager", root.Transform).AddComponent<GameManager>();
-        manager.gameLevels = [TestGame.Level()];
-        manager.monetizationOption = option;
-        _canvas = GameCanvas.Build(new GameCanvasSetup { MonetizationOption = option, PlaneNames = ["Cub"] });
-        _canvas.ConnectTo(manager);
-        root.SetActive(true);
-
-        var ads = new AdsService(ServicesHost.Store());
-        ads.InitializeAsync();
-        foreach (var card in _canvas.ShopBundleCards.GetComponentsInChildren<ShopBundleView>())
-            card.Construct(ads);
-        var simulation = MobileAds.Instance.Simulation;
-        simulation.LoadDelay = TimeSpan.FromMilliseconds(20);
-        simulation.AdSeconds = 0.2f;
-        Host.RunFrames(5);
-    }
+    public ShopTests() => _stage = new RewardStage(_game.Host);
 
     private Ostrel.Engine.Hosting.HeadlessHost Host => _game.Host;
 
-    private UiManager Ui => _canvas.UiManager;
+    private UiManager Ui => _stage.Ui;
 
-    private Button Card(string name) => UiPointer.ButtonIn(_canvas.ShopBundleCards.GameObject, name);
+    private Button Card(string name) => UiPointer.ButtonIn(_stage.Canvas.ShopBundleCards.GameObject, name);
 
     public void Dispose()
     {
@@ -92,7 +59,7 @@ public sealed class ShopTests : IDisposable
         var card = OpenShopAt(CoinCard);
 
         Host.Tap(card);
-        RunUntil(card.IsInteractable);
+        _stage.RunUntil(card.IsInteractable, "the card's advertisement to end");
 
         Assert.Equal(granted, CurrencyManager.Coins);
         Assert.False(Ui.loadingView!.ActiveSelf);
@@ -113,7 +80,7 @@ public sealed class ShopTests : IDisposable
         Assert.True(Ui.loadingView!.ActiveSelf);
         Assert.False(card.IsInteractable());
         Host.Tap(card);
-        RunUntil(card.IsInteractable);
+        _stage.RunUntil(card.IsInteractable, "the card's advertisement to end");
 
         Assert.Equal(23, CurrencyManager.Tickets);
         Assert.Single(_log.Messages(LogLevel.Info), m => m.StartsWith("Rewarded ad completed successfully", StringComparison.Ordinal));
@@ -131,7 +98,7 @@ public sealed class ShopTests : IDisposable
         Host.RunFrames(30);
         var pack = Card("Flight Pack");
         Host.Tap(pack);
-        RunUntil(pack.IsInteractable);
+        _stage.RunUntil(pack.IsInteractable, "the pack's advertisement to end");
 
         Assert.Equal((1000, 25, 25), (CurrencyManager.Coins, CurrencyManager.Fuel, CurrencyManager.Tickets));
     }
@@ -141,17 +108,5 @@ public sealed class ShopTests : IDisposable
         Ui.ShowShop();
         Host.RunFrames(30);
         return Card(card);
-    }
-
-    // The stand-in answers on its own thread in real time: let a little pass between frames.
-    private void RunUntil(Func<bool> done)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "the shop's advertisement did not end");
-            Host.RunFrame();
-            Thread.Sleep(1);
-        }
     }
 }
