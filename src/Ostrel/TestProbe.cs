@@ -23,8 +23,8 @@ using Input = Ostrel.Engine.Input.Input;
 /// how it flies (position, climb and bank); <c>button NAME</c> → <c>button NAME X,Y</c>, a point
 /// of the first button of that name on any screen that a press would reach now ("-" when none);
 /// <c>coins</c> → <c>coins N</c>; <c>ad</c> → <c>ad none|showing|rewarded</c>, the rewarded
-/// advertisement on screen and whether its reward is earned; <c>shot FILE</c> → <c>shot FILE</c> once the frame is saved;
-/// <c>quit</c>.
+/// advertisement on screen and whether its reward is earned; <c>shot FILE</c> → <c>shot FILE</c>
+/// once the frame is saved; <c>quit</c>.
 /// </summary>
 internal sealed class TestProbe : Component
 {

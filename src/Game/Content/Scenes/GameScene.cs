@@ -17,8 +17,8 @@ namespace Ostrel.Game.Content.Scenes;
 
 /// <summary>
 /// The game scene: the sun, the cameras, the sound rig, the screens, the gift manager, the game flow
-/// with its levels and upgrade tracks, and the record fence. The game flow makes the level and the plane itself on
-/// its first frame.
+/// with its levels and upgrade tracks, and the record fence. The game flow makes the level and the
+/// plane itself on its first frame.
 /// </summary>
 public static class GameScene
 {

@@ -46,8 +46,9 @@ internal static class ShopScreen
         grid.ChildAlignment = TextAnchor.MiddleCenter;
 
         var appear = UiMotion.ItemAppear();
+        var play = UiIcons.Play();
         foreach (var bundle in bundles)
-            Card(kit, bundleCards, bundle, appear);
+            Card(kit, bundleCards, bundle, appear, play);
 
         var hide = kit.PanelButton(panel, "Ok", "OK", 340f).GameObject.AddComponent<ButtonWindowActions>();
         hide.targetWindow = window;
@@ -62,6 +63,7 @@ internal static class ShopScreen
     /// </summary>
     public static void OpenButtons(UiKit kit, GameObject counters, UiManager ui)
     {
+        var plusIcon = UiIcons.Plus();
         foreach (var counter in counters.GetComponentsInChildren<CurrencyView>(includeInactive: true))
         {
             var pill = counter.GetComponent<RectTransform>()!;
@@ -75,7 +77,7 @@ internal static class ShopScreen
             var badge = UiKit.Image("Badge", target.Transform, UiPalette.Primary, kit.Disc);
             badge.RaycastTarget = false;
             badge.RectTransform.Place(new Vector2(1f, 0f), new Vector2(height * 0.5f), new Vector2(-2f, 2f), new Vector2(0.5f, 0.5f));
-            var plus = UiKit.Image("Plus", badge.Transform, UiPalette.White, UiIcons.Plus());
+            var plus = UiKit.Image("Plus", badge.Transform, UiPalette.White, plusIcon);
             plus.RaycastTarget = false;
             plus.RectTransform.Stretch(9f, 9f, 9f, 9f);
             kit.Pressable(target, badge).OnClick.AddListener(ui.ShowShop);
@@ -102,7 +104,7 @@ internal static class ShopScreen
     }
 
     // A tile with what the bundle gives and, along its bottom, the price: a short advertisement.
-    private static void Card(UiKit kit, RectTransform row, BaseBundle bundle, BaseTweenData appear)
+    private static void Card(UiKit kit, RectTransform row, BaseBundle bundle, BaseTweenData appear, Sprite playIcon)
     {
         var card = UiKit.Element(bundle.Name, row.Transform);
         var face = UiKit.Image("Face", card.Transform, UiPalette.Tile, kit.Rounded);
@@ -130,7 +132,7 @@ internal static class ShopScreen
         // The price bar tints and greys out with the card's button: grey while an advertisement runs.
         var bar = UiKit.Image("Price Bar", card.Transform, UiPalette.Primary, kit.Rounded);
         bar.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(CardWidth - 30f, PriceBarHeight), new Vector2(0f, 16f), new Vector2(0.5f, 0f));
-        var play = UiKit.Image("Play", bar.Transform, UiPalette.White, UiIcons.Play());
+        var play = UiKit.Image("Play", bar.Transform, UiPalette.White, playIcon);
         play.RaycastTarget = false;
         play.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(38f), new Vector2(18f, 0f), new Vector2(0f, 0.5f));
         var price = UiKit.Label("Price", bar.Transform, "FREE", UiType.Label, UiPalette.White, bold: true);

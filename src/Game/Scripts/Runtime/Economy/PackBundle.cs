@@ -17,6 +17,7 @@ public sealed class PackBundle : BaseBundle
     /// <summary>Authored: whether the pack may be claimed only once.</summary>
     public bool IsOneTime { get; init; }
 
+    /// <summary>Nothing records a pack's claim, so a one-time pack always counts as taken and is never offered.</summary>
     public bool IsClaimed() => IsOneTime;
 
     /// <summary>Adds each currency with an amount above zero, coins first, so only those are told about.</summary>
