@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Ostrel.Engine.Diagnostics;
 
 namespace Ostrel.Engine.Physics;
@@ -154,19 +155,32 @@ public sealed partial class PhysicsSystem
         _triggerStamp++;
         foreach (var trigger in _triggers)
         {
-            var triggerState = trigger.Body!;
-            var triggerBody = triggerState.Body;
             foreach (var shape in trigger.Shapes)
             {
+                if (trigger.Body!.IsStatic)
+                {
+                    // Only bodies can enter a static trigger. There are few of them, while the tree would
+                    // hand back every terrain triangle under a wide finish line.
+                    foreach (var state in _bodies)
+                    {
+                        foreach (var collider in state.Colliders)
+                        {
+                            if (!CanEnter(trigger, collider))
+                                continue;
+                            foreach (var other in collider.Shapes)
+                                TestTriggerOverlap(trigger, shape, collider, other);
+                        }
+                    }
+
+                    continue;
+                }
+
                 _candidates.Clear();
                 _world.DynamicTree.Query(_candidates, shape.WorldBoundingBox);
                 foreach (var proxy in _candidates)
                 {
-                    if (proxy is not RigidBodyShape other || OwnerOf(proxy) is not { } collider || !CanEnter(trigger, collider))
-                        continue;
-                    var otherBody = other.RigidBody;
-                    if (NarrowPhase.Overlap(shape, other, triggerBody.Orientation, otherBody.Orientation, triggerBody.Position, otherBody.Position))
-                        MarkTriggerEntry(trigger, collider);
+                    if (proxy is RigidBodyShape other && OwnerOf(proxy) is { } collider && CanEnter(trigger, collider))
+                        TestTriggerOverlap(trigger, shape, collider, other);
                 }
             }
         }
@@ -174,6 +188,16 @@ public sealed partial class PhysicsSystem
         if (_triggers.Count > 0)
             SweepFastBodies();
         RemoveStale(_triggerPairs, _triggerStamp);
+    }
+
+    private void TestTriggerOverlap(Collider trigger, RigidBodyShape shape, Collider collider, RigidBodyShape other)
+    {
+        if (JBoundingBox.Disjoint(shape.WorldBoundingBox, other.WorldBoundingBox))
+            return;
+        var triggerBody = shape.RigidBody;
+        var otherBody = other.RigidBody;
+        if (NarrowPhase.Overlap(shape, other, triggerBody.Orientation, otherBody.Orientation, triggerBody.Position, otherBody.Position))
+            MarkTriggerEntry(trigger, collider);
     }
 
     private bool CanEnter(Collider trigger, Collider other) =>
@@ -198,20 +222,44 @@ public sealed partial class PhysicsSystem
             var distance = travel.Length();
             if (!(distance > 0.5f * state.Thickness))
                 continue;
-            Jitter2.LinearMath.JVector direction = travel / distance;
-            Jitter2.LinearMath.JVector from = start;
-            Jitter2.LinearMath.JQuaternion orientation = state.StepStartOrientation;
+            JVector direction = travel / distance;
+            JVector from = start;
+            JVector shift = travel;
+            JQuaternion orientation = state.StepStartOrientation;
             foreach (var collider in state.Colliders)
             {
                 if (collider.IsTrigger)
                     continue;
                 _sweepSource = collider;
                 foreach (var shape in collider.Shapes)
-                    _world.DynamicTree.SweepCast(shape, orientation, from, direction, distance, _sweepPre, _sweepPost, out _, out _, out _, out _, out _);
+                {
+                    // The sweep visits every tree entry along the way (terrain mostly), and most steps
+                    // pass nowhere near a trigger: the box of the swept shape settles that first.
+                    shape.CalculateBoundingBox(orientation, from, out var startBox);
+                    var swept = startBox;
+                    JBoundingBox.AddPointInPlace(ref swept, startBox.Min + shift);
+                    JBoundingBox.AddPointInPlace(ref swept, startBox.Max + shift);
+                    if (NearAnyTrigger(swept))
+                        _world.DynamicTree.SweepCast(shape, orientation, from, direction, distance, _sweepPre, _sweepPost, out _, out _, out _, out _, out _);
+                }
             }
         }
 
         _sweepSource = null;
+    }
+
+    private bool NearAnyTrigger(in JBoundingBox box)
+    {
+        foreach (var trigger in _triggers)
+        {
+            foreach (var shape in trigger.Shapes)
+            {
+                if (!JBoundingBox.Disjoint(box, shape.WorldBoundingBox))
+                    return true;
+            }
+        }
+
+        return false;
     }
 
     private void MarkTriggerEntry(Collider trigger, Collider other)
