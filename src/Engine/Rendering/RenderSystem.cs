@@ -6,8 +6,9 @@ namespace Ostrel.Engine.Rendering;
 /// <summary>
 /// The 3D pass. After LateUpdate it steps the particle effects in scaled time; at render (order 0,
 /// before the UI canvas) it culls every enabled renderer for each enabled camera, in depth order,
-/// and hands the lists to the window's backend. Headless there is no backend, but the lists,
-/// <see cref="Renderer.IsVisible"/> and <see cref="LastFrame"/> are kept all the same.
+/// and hands the lists to the window's backend. Headless there is no backend and nothing is culled
+/// at render: <see cref="Renderer.IsVisible"/> and <see cref="LastFrame"/> are worked out the first
+/// time one is read after a frame, from the scene as it stands then.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The backend is released in OnShutdown, the end of a system's life.")]
 public sealed class RenderSystem : EngineSystem
@@ -21,12 +22,21 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<ParticleSystem> _visibleParticles = [];
     private RaylibRenderBackend? _backend;
     private bool _backendFailed;
+    private bool _cullPending;
+    private RenderFrameStats _lastFrame;
 
     public override int Order => 0;
 
     public RenderEnvironment Environment { get; } = new();
 
-    public RenderFrameStats LastFrame { get; private set; }
+    public RenderFrameStats LastFrame
+    {
+        get
+        {
+            CullIfPending();
+            return _lastFrame;
+        }
+    }
 
     /// <summary>The first enabled light, or null when the environment's default light is used.</summary>
     public Light? Sun
@@ -60,12 +70,32 @@ public sealed class RenderSystem : EngineSystem
 
     protected internal override void OnRender()
     {
+        // Nothing draws headless, and only tests ask what would have been seen.
+        if (Backend() is not { } backend)
+        {
+            _cullPending = true;
+            return;
+        }
+
+        Draw(backend);
+    }
+
+    /// <summary>Headless: culls the frame now if it has not been since the last render.</summary>
+    internal void CullIfPending()
+    {
+        if (!_cullPending)
+            return;
+        _cullPending = false;
+        Draw(null);
+    }
+
+    private void Draw(RaylibRenderBackend? backend)
+    {
         CollectCameras();
         foreach (var r in Renderers)
-            r.IsVisible = false;
+            r.Visible = false;
 
         int meshes = 0, triangles = 0, sprites = 0, particles = 0;
-        var backend = Backend();
         foreach (var camera in _cameras)
         {
             var view = new CameraView(camera);
@@ -79,7 +109,7 @@ public sealed class RenderSystem : EngineSystem
             backend?.DrawCamera(view, _opaque, _transparent, _visibleParticles, this);
         }
 
-        LastFrame = new RenderFrameStats(_cameras.Count, meshes, triangles, sprites, particles);
+        _lastFrame = new RenderFrameStats(_cameras.Count, meshes, triangles, sprites, particles);
         return;
 
         void Count(in DrawItem d)
@@ -159,7 +189,7 @@ public sealed class RenderSystem : EngineSystem
             var bounds = mesh.Bounds.Transformed(world);
             if (!view.CanSee(bounds))
                 continue;
-            r.IsVisible = true;
+            r.Visible = true;
             var material = r.EffectiveMaterial;
             var item = new DrawItem
             {

@@ -71,6 +71,27 @@ public sealed class RendererTests : IDisposable
     }
 
     [Fact]
+    public void Headless_visibility_is_worked_out_when_first_asked_after_a_frame()
+    {
+        TestScene.Eye(Vector3.Zero, Vector3.UnitZ, Color.Black);
+        var ahead = Box("Ahead", new Vector3(0, 0, 10)).GetComponent<MeshRenderer>()!;
+        var behind = Box("Behind", new Vector3(0, 0, -10)).GetComponent<MeshRenderer>()!;
+        _host.RunFrame();
+
+        // Turned round after the frame, before anything asked: the answer is for the scene as it stands.
+        Camera.Main!.Transform.Forward = -Vector3.UnitZ;
+        Assert.True(behind.IsVisible);
+        Assert.False(ahead.IsVisible);
+
+        // Once worked out, it holds until the next frame.
+        Camera.Main.Transform.Forward = Vector3.UnitZ;
+        Assert.True(behind.IsVisible);
+        _host.RunFrame();
+        Assert.True(ahead.IsVisible);
+        Assert.False(behind.IsVisible);
+    }
+
+    [Fact]
     public void Renderer_bounds_are_in_world_space()
     {
         var box = Box("Box", new Vector3(5, 0, 0));

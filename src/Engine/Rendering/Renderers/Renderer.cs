@@ -18,8 +18,17 @@ public abstract class Renderer : Component
     /// <summary>World-space box around what this renderer draws.</summary>
     public abstract Bounds Bounds { get; }
 
-    /// <summary>True when a camera drew this renderer in the last rendered frame (headless too: the pass still culls).</summary>
-    public bool IsVisible { get; internal set; }
+    /// <summary>True when a camera drew this renderer in the last rendered frame (headless: would have drawn, see <see cref="RenderSystem"/>).</summary>
+    public bool IsVisible
+    {
+        get
+        {
+            Owner?.Runtime.FindSystem<RenderSystem>()?.CullIfPending();
+            return Visible;
+        }
+    }
+
+    internal bool Visible { get; set; }
 
     internal Material EffectiveMaterial => Material ?? DefaultMaterial;
 
@@ -50,7 +59,7 @@ public abstract class Renderer : Component
 
     protected internal override void OnDisable()
     {
-        IsVisible = false;
+        Visible = false;
         GameObject.Runtime.FindSystem<RenderSystem>()?.Remove(this);
     }
 }
