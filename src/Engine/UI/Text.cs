@@ -8,16 +8,25 @@ namespace Ostrel.Engine.UI;
 /// A label. Sizes are em sizes in canvas units; the glyphs are rasterised at the size they end up on
 /// screen, so text stays sharp at any window size. With <see cref="RichText"/> on, &lt;b&gt;,
 /// &lt;color=…&gt; and &lt;size=…&gt; tags style parts of it. Views that show a number keep the
-/// authored text as a template with {0} and write <c>string.Format(template, value)</c> back.
+/// authored text as a template with {0} and write the number into it with <see cref="SetFormat{T}"/>,
+/// which makes no string; the label is laid out again only when its characters change.
 /// Unlike images, labels let the pointer through unless <see cref="Graphic.RaycastTarget"/> is set.
 /// </summary>
 public sealed class Text : Graphic
 {
     private static readonly (int X, int Y)[] OutlineOffsets = [(-1, -1), (0, -1), (1, -1), (-1, 0), (1, 0), (-1, 1), (0, 1), (1, 1)];
 
+    private const int FormatBufferLength = 256;
+
     private readonly List<StyledChar> _chars = [];
     private readonly TextLayout _layout = new();
-    private string _value = string.Empty;
+
+    // The characters shown live in _value, or in _buffer when written from a span (then _value is
+    // made only if someone reads it). _valueVersion counts changes of the characters.
+    private string? _value = string.Empty;
+    private char[] _buffer = [];
+    private int _length;
+    private int _valueVersion;
     private Font _font = Font.Default;
     private LayoutKey _built;
     private bool _hasLayout;
@@ -28,8 +37,82 @@ public sealed class Text : Graphic
     /// <summary>The text shown, tags included.</summary>
     public string Value
     {
-        get => _value;
-        set => _value = value ?? string.Empty;
+        get => _value ??= new string(_buffer, 0, _length);
+        set
+        {
+            value ??= string.Empty;
+            if (!Characters.SequenceEqual(value))
+                _valueVersion++;
+            _value = value;
+        }
+    }
+
+    private ReadOnlySpan<char> Characters => _value is not null ? _value.AsSpan() : _buffer.AsSpan(0, _length);
+
+    /// <summary>Shows these characters; nothing is allocated unless they are longer than any shown before.</summary>
+    public void SetValue(ReadOnlySpan<char> value)
+    {
+        if (Characters.SequenceEqual(value))
+            return;
+        if (_buffer.Length < value.Length)
+            _buffer = new char[Math.Max(Math.Max(value.Length, 2 * _buffer.Length), 32)];
+        value.CopyTo(_buffer);
+        _length = value.Length;
+        _value = null;
+        _valueVersion++;
+    }
+
+    /// <summary>
+    /// Shows <paramref name="template"/> with <paramref name="value"/> in it, as
+    /// <c>string.Format(provider, template, value)</c> would, without making a string when the
+    /// template's only placeholder is a plain {0}.
+    /// </summary>
+    public void SetFormat<T>(string template, T value, IFormatProvider? provider = null)
+        where T : ISpanFormattable
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        Span<char> formatted = stackalloc char[FormatBufferLength];
+        if (PlainPlaceholder(template) is var at && at >= 0 && value.TryFormat(formatted, out var length, default, provider))
+            SetFormat(template, at, formatted[..length]);
+        else
+            Value = string.Format(provider, template, value);
+    }
+
+    /// <summary>Like <see cref="SetFormat{T}"/> with characters already formatted (a string argument).</summary>
+    public void SetFormat(string template, ReadOnlySpan<char> value)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (PlainPlaceholder(template) is var at && at >= 0)
+            SetFormat(template, at, value);
+        else
+            Value = string.Format(System.Globalization.CultureInfo.CurrentCulture, template, value.ToString());
+    }
+
+    private void SetFormat(string template, int at, ReadOnlySpan<char> value)
+    {
+        var length = template.Length - 3 + value.Length;
+        if (length > FormatBufferLength)
+        {
+            Value = string.Concat(template.AsSpan(0, at), value, template.AsSpan(at + 3));
+            return;
+        }
+
+        Span<char> text = stackalloc char[FormatBufferLength];
+        template.AsSpan(0, at).CopyTo(text);
+        value.CopyTo(text[at..]);
+        template.AsSpan(at + 3).CopyTo(text[(at + value.Length)..]);
+        SetValue(text[..length]);
+    }
+
+    // Where "{0}" stands in a template that has no other braces, or -1.
+    private static int PlainPlaceholder(string template)
+    {
+        var at = template.IndexOf("{0}", StringComparison.Ordinal);
+        if (at < 0)
+            return -1;
+        var braces = template.AsSpan().IndexOfAny('{', '}');
+        var after = template.AsSpan(at + 3).IndexOfAny('{', '}');
+        return braces == at && after < 0 ? at : -1;
     }
 
     public Font Font
@@ -132,7 +215,7 @@ public sealed class Text : Graphic
 
     private TextLayout? EnsureLayout(Rect rect, float canvasScale, bool wrap)
     {
-        var key = new LayoutKey(_value, _font, FontSize, FontStyle, Alignment, wrap, RichText, LineSpacing, rect, canvasScale);
+        var key = new LayoutKey(_valueVersion, _font, FontSize, FontStyle, Alignment, wrap, RichText, LineSpacing, rect, canvasScale);
         if (_hasLayout && key == _built && !_layout.UsesFreedAtlas)
             return _layout;
         if (ReferenceEquals(_failedFont, _font))
@@ -140,7 +223,7 @@ public sealed class Text : Graphic
         try
         {
             var baseStyle = new TextStyle(FontSize, FontStyle == FontStyle.Bold, null);
-            TextMarkup.Parse(_value, RichText, baseStyle, _chars);
+            TextMarkup.Parse(Characters, RichText, baseStyle, _chars);
             _layout.Build(_chars, baseStyle, _font, canvasScale, rect, wrap, Alignment, LineSpacing);
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
@@ -158,7 +241,7 @@ public sealed class Text : Graphic
     }
 
     private readonly record struct LayoutKey(
-        string Value,
+        int ValueVersion,
         Font Font,
         float Size,
         FontStyle Style,

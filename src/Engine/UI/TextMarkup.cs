@@ -30,12 +30,14 @@ internal static class TextMarkup
         ["magenta"] = new(1f, 0f, 1f),
     };
 
-    public static void Parse(string text, bool rich, TextStyle baseStyle, List<StyledChar> output)
+    public static void Parse(ReadOnlySpan<char> text, bool rich, TextStyle baseStyle, List<StyledChar> output)
     {
         output.Clear();
         var bold = 0;
-        var sizes = new List<float>();
-        var colors = new List<Color>();
+
+        // Made at the first tag: a plain label (a number rewritten every frame) lays out without allocating.
+        List<float>? sizes = null;
+        List<Color>? colors = null;
         var i = 0;
         while (i < text.Length)
         {
@@ -47,8 +49,8 @@ internal static class TextMarkup
                     "/b" => Pop(ref bold),
                     "/size" => PopLast(sizes),
                     "/color" => PopLast(colors),
-                    _ when tag.StartsWith("size=", StringComparison.Ordinal) => TryPushSize(tag[5..], sizes),
-                    _ when tag.StartsWith("color=", StringComparison.Ordinal) => TryPushColor(tag[6..], colors),
+                    _ when tag.StartsWith("size=", StringComparison.Ordinal) => TryPushSize(tag[5..], sizes ??= []),
+                    _ when tag.StartsWith("color=", StringComparison.Ordinal) => TryPushColor(tag[6..], colors ??= []),
                     _ => false,
                 };
                 if (handled)
@@ -58,27 +60,27 @@ internal static class TextMarkup
                 }
             }
 
-            Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var consumed);
+            Rune.DecodeFromUtf16(text[i..], out var rune, out var consumed);
             var style = new TextStyle(
-                sizes.Count > 0 ? sizes[^1] : baseStyle.Size,
+                sizes is { Count: > 0 } ? sizes[^1] : baseStyle.Size,
                 baseStyle.Bold || bold > 0,
-                colors.Count > 0 ? colors[^1] : baseStyle.Color);
+                colors is { Count: > 0 } ? colors[^1] : baseStyle.Color);
             output.Add(new StyledChar(rune.Value, style));
             i += Math.Max(1, consumed);
         }
     }
 
-    private static bool TryTag(string text, int start, out int end, out string tag)
+    private static bool TryTag(ReadOnlySpan<char> text, int start, out int end, out string tag)
     {
-        end = text.IndexOf('>', start + 1);
-        var open = end < 0 ? -1 : text.IndexOf('<', start + 1, end - start - 1);
-        if (end < 0 || open >= 0)
+        var close = text[(start + 1)..].IndexOf('>');
+        end = close < 0 ? -1 : start + 1 + close;
+        if (end < 0 || text[(start + 1)..end].Contains('<'))
         {
             tag = string.Empty;
             return false;
         }
 
-        tag = text[(start + 1)..end].Trim();
+        tag = text[(start + 1)..end].Trim().ToString();
         return tag.Length > 0;
     }
 
@@ -96,9 +98,9 @@ internal static class TextMarkup
         return true;
     }
 
-    private static bool PopLast<T>(List<T> stack)
+    private static bool PopLast<T>(List<T>? stack)
     {
-        if (stack.Count == 0)
+        if (stack is not { Count: > 0 })
             return false;
         stack.RemoveAt(stack.Count - 1);
         return true;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Ostrel.Engine.Diagnostics;
 using Ostrel.Engine.Rendering.Canvas;
@@ -131,6 +132,42 @@ public sealed class TextTests : UiFixture
             Assert.Equal((MathF.Round(box.X), MathF.Round(box.Y)), (box.X, box.Y));
             Assert.Equal((g.Uv.Width, g.Uv.Height), (box.Width, box.Height));   // one atlas pixel per screen pixel
         }
+    }
+
+    [Theory]
+    [InlineData("{0} m", "1234 m")]
+    [InlineData("x{0}!", "x1234!")]
+    [InlineData("{0:N0} m", "1,234 m")]   // a format in the placeholder
+    [InlineData("{{{0}}}", "{1234}")]     // escaped braces
+    [InlineData("FREE", "FREE")]          // no placeholder at all
+    public void A_number_written_into_a_template_reads_as_string_Format_writes_it(string template, string expected)
+    {
+        var text = AddText("", 400f, 100f);
+        text.SetFormat(template, 1234, CultureInfo.InvariantCulture);
+        Assert.Equal(expected, text.Value);
+
+        text.SetFormat(template, "1234".AsSpan());
+        Assert.Equal(expected.Replace("1,234", "1234", StringComparison.Ordinal), text.Value);
+    }
+
+    [Fact]
+    public void A_label_rewritten_with_numbers_makes_no_strings_and_draws_the_latest_digits()
+    {
+        var text = AddText("", 400f, 100f);
+        text.SetFormat("{0} m", 10, CultureInfo.InvariantCulture);
+        Host.RunFrame();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 11; i <= 1000; i++)
+            text.SetFormat("{0} m", i, CultureInfo.InvariantCulture);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Host.RunFrame();
+        Assert.Equal(5, Renderer.Calls.Count(c => c.IsGlyph));   // "1000m": the space draws nothing
+        Assert.Equal("1000 m", text.Value);
+        text.Value = "7";
+        Host.RunFrame();
+        Assert.Single(Renderer.Calls, c => c.IsGlyph);
     }
 
     [Fact]

@@ -75,7 +75,6 @@ public sealed class DistanceCounterView : Component
             return;
         _lastUpdateTime = now;
         var distance = (int)MathF.Floor(GameManager.Instance?.DistanceCovered ?? 0f);
-        if (counterText is not null)
-            counterText.Value = string.Format(CultureInfo.CurrentCulture, _counterTextFormat, distance);
+        counterText?.SetFormat(_counterTextFormat, distance, CultureInfo.CurrentCulture);
     }
 }

@@ -40,11 +40,22 @@ public sealed class SpeedometerView : Component
         if (handRect is { IsDestroyed: false } hand)
             hand.Transform.Rotation = Rotations.Euler(handRectMinRotation + ((handRectMaxRotation - handRectMinRotation) * t));
 
-        var number = speed < 10f
-            ? string.Format(CultureInfo.CurrentCulture, "{0:F1}", speed).Replace(".", ",", StringComparison.Ordinal)
-            : string.Format(CultureInfo.CurrentCulture, "{0:F0}", speed);
-        if (speedText is not null)
-            speedText.Value = string.Format(CultureInfo.CurrentCulture, _speedTextFormat, number);
+        if (speedText is null)
+            return;
+
+        // Written into the label without a string: the dial changes every frame of a flight.
+        var format = speed < 10f ? "F1" : "F0";
+        Span<char> number = stackalloc char[64];
+        if (!speed.TryFormat(number, out var length, format, CultureInfo.CurrentCulture))
+        {
+            speedText.Value = string.Format(CultureInfo.CurrentCulture, _speedTextFormat, speed.ToString(format, CultureInfo.CurrentCulture).Replace(".", ",", StringComparison.Ordinal));
+            return;
+        }
+
+        number = number[..length];
+        if (speed < 10f)
+            number.Replace('.', ',');
+        speedText.SetFormat(_speedTextFormat, number);
     }
 
     protected override void Awake()
