@@ -31,7 +31,15 @@ public sealed class VirtualCamera : Component
     /// <summary>Offset from the look-at target, in world axes (look a little ahead or above).</summary>
     public Vector3 LookAtOffset { get; set; }
 
+    /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>
+    /// The least horizontal field of view in degrees, 0 for none: in a narrow (portrait) window the
+    /// vertical field of view widens until this much is in view across, so a framed subject keeps
+    /// its width on screen.
+    /// </summary>
+    public float MinHorizontalFieldOfView { get; set; }
 
     public bool Orthographic { get; set; }
 
@@ -95,7 +103,16 @@ public sealed class VirtualCamera : Component
                 t.Rotation = Rotations.LookRotation(direction, Vector3.UnitY);
         }
 
-        State = new CameraPose(position, t.Rotation, FieldOfView, OrthographicSize, Orthographic);
+        State = new CameraPose(position, t.Rotation, EffectiveFieldOfView(), OrthographicSize, Orthographic);
         _hasState = true;
+    }
+
+    private float EffectiveFieldOfView()
+    {
+        if (MinHorizontalFieldOfView <= 0f || Screen.Width <= 0 || Screen.Height <= 0)
+            return FieldOfView;
+        var aspect = (float)Screen.Width / Screen.Height;
+        var needed = 2f * MathF.Atan(MathF.Tan(MinHorizontalFieldOfView * 0.5f * Mathf.Deg2Rad) / aspect) * Mathf.Rad2Deg;
+        return MathF.Max(FieldOfView, needed);
     }
 }

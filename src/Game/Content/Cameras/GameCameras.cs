@@ -42,6 +42,8 @@ public static class GameCameras
         o.Transform.LookAt(new Vector3(0.3f, -0.9f, 0f));
         var view = o.AddComponent<VirtualCamera>();
         view.FieldOfView = 40f;
+        // In a portrait window the whole wingspan stays in view.
+        view.MinHorizontalFieldOfView = 50f;
         return view;
     }
 
