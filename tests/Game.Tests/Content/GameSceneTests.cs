@@ -2,6 +2,7 @@ using System.Numerics;
 using Ostrel.Engine;
 using Ostrel.Engine.Hosting;
 using Ostrel.Engine.Rendering;
+using Ostrel.Game.Content.Audio;
 using Ostrel.Game.Content.Levels;
 using Ostrel.Game.Content.Scenes;
 using Ostrel.Game.Tests.Rewards;
@@ -44,6 +45,8 @@ public sealed class GameSceneTests : IDisposable
         Assert.Same(Manager.upgradeCamera, CameraRig.Main!.LiveCamera);
         Assert.NotNull(Manager.uiManager);
         Assert.NotNull(Manager.airplaneControlJoystick);
+        Assert.Same(GameSounds.MeadowMusic, SoundManager.Instance!.backgroundSource!.Clip);
+        Assert.True(SoundManager.Instance.backgroundSource.IsPlaying);
     }
 
     [Fact]

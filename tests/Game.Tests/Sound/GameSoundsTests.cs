@@ -1,5 +1,6 @@
 using Ostrel.Engine.Audio;
 using Ostrel.Game.Content.Audio;
+using Ostrel.Game.Content.Levels;
 
 namespace Ostrel.Game.Tests.Sound;
 
@@ -80,6 +81,30 @@ public sealed class GameSoundsTests
         Assert.Equal(GameSounds.Tundra.LoopSeconds, GameSounds.TundraMusic.Length, 0.01f);
         Assert.Same(GameSounds.CanyonMusic, GameSounds.MusicForLevel(1));
         Assert.Same(GameSounds.MeadowMusic, GameSounds.MusicForLevel(3));
+    }
+
+    [Fact]
+    public void A_levels_music_is_made_the_first_time_the_level_asks_for_it_and_only_then()
+    {
+        var made = new List<int>();
+        var levels = GameLevels.Create(i =>
+        {
+            made.Add(i);
+            return GameSounds.MusicForLevel(i);
+        });
+        Assert.Empty(made);
+
+        Assert.Same(GameSounds.TundraMusic, levels[2].AmbientAudioClip);
+        Assert.Same(GameSounds.TundraMusic, levels[2].AmbientAudioClip);
+        Assert.Equal([2], made);
+    }
+
+    [Fact]
+    public void Sounds_made_on_worker_threads_have_the_samples_of_sounds_made_in_line()
+    {
+        GameSounds.PrepareInBackground(1);
+        Assert.Equal(GameSounds.Music(GameSounds.Canyon).Data.ToArray(), GameSounds.CanyonMusic.Data.ToArray());
+        Assert.Same(GameSounds.CanyonMusic, GameSounds.MusicForLevel(1));
     }
 
     [Theory]

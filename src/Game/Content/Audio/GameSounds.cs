@@ -71,11 +71,29 @@ public static class GameSounds
     public static AudioClip Click => _click.Value;
 
     /// <summary>The music of a level by its index; levels past the third take turns with the three loops.</summary>
-    public static AudioClip MusicForLevel(int levelIndex) => (Math.Abs(levelIndex) % 3) switch
+    public static AudioClip MusicForLevel(int levelIndex) => MusicLoop(levelIndex).Value;
+
+    /// <summary>
+    /// Starts making, on worker threads, what the game scene plays from its first frame: every effect
+    /// and the music of the level the player is on. Each clip is still made once: one asked for while
+    /// its worker is at it waits for that worker, and the samples are the same on any thread.
+    /// </summary>
+    public static void PrepareInBackground(int levelIndex)
     {
-        0 => MeadowMusic,
-        1 => CanyonMusic,
-        _ => TundraMusic,
+        // The music first: it is the longest to make.
+        Lazy<AudioClip>[] clips = [MusicLoop(levelIndex), _wind, _booster, _crash, _flag, _income, _levelPassed, _upgrade, _click];
+        foreach (var clip in clips)
+        {
+            if (!clip.IsValueCreated)
+                ThreadPool.UnsafeQueueUserWorkItem(static c => _ = c.Value, clip, preferLocal: false);
+        }
+    }
+
+    private static Lazy<AudioClip> MusicLoop(int levelIndex) => (Math.Abs(levelIndex) % 3) switch
+    {
+        0 => _meadow,
+        1 => _canyon,
+        _ => _tundra,
     };
 
     /// <summary>Writes the pluck-and-pad loop of a recipe: a pad chord per bar, a bass on beats one and three, plucked eighths over it.</summary>

@@ -11,41 +11,54 @@ namespace Ostrel.Game.Content.Levels;
 /// </summary>
 public static class GameLevels
 {
-    /// <summary>Fresh records for the game scene; <paramref name="music"/> gives each level's music by index.</summary>
-    public static LevelData[] Create(Func<int, AudioClip?>? music = null) =>
-    [
-        new()
+    /// <summary>
+    /// Fresh records for the game scene; <paramref name="music"/> gives each level's music by index,
+    /// asked for when the level first plays it.
+    /// </summary>
+    public static LevelData[] Create(Func<int, AudioClip?>? music = null)
+    {
+        LevelData[] levels =
+        [
+            new()
+            {
+                LevelTemplate = MeadowLevel.CreateTemplate(),
+                AirplaneTemplate = PlaneBuilder.CreateTemplate(PlaneDesigns.Meadow),
+                DistanceCountMultiplier = 1,
+                BaseIncomeMultiplier = 1,
+                MaxSlingLevel = 10,
+                MaxPlaneLevel = 20,
+                MaxIncomeLevel = 10,
+            },
+            new()
+            {
+                LevelTemplate = CanyonLevel.CreateTemplate(),
+                AirplaneTemplate = PlaneBuilder.CreateTemplate(PlaneDesigns.Canyon),
+                DistanceCountMultiplier = 1,
+                BaseIncomeMultiplier = 2,
+                MaxSlingLevel = 25,
+                MaxPlaneLevel = 40,
+                MaxIncomeLevel = 25,
+            },
+            new()
+            {
+                LevelTemplate = TundraLevel.CreateTemplate(),
+                AirplaneTemplate = PlaneBuilder.CreateTemplate(PlaneDesigns.Tundra),
+                DistanceCountMultiplier = 1,
+                BaseIncomeMultiplier = 3,
+                MaxSlingLevel = 40,
+                MaxPlaneLevel = 60,
+                MaxIncomeLevel = 40,
+            },
+        ];
+        if (music is not null)
         {
-            LevelTemplate = MeadowLevel.CreateTemplate(),
-            AirplaneTemplate = PlaneBuilder.CreateTemplate(PlaneDesigns.Meadow),
-            DistanceCountMultiplier = 1,
-            BaseIncomeMultiplier = 1,
-            MaxSlingLevel = 10,
-            MaxPlaneLevel = 20,
-            MaxIncomeLevel = 10,
-            AmbientAudioClip = music?.Invoke(0),
-        },
-        new()
-        {
-            LevelTemplate = CanyonLevel.CreateTemplate(),
-            AirplaneTemplate = PlaneBuilder.CreateTemplate(PlaneDesigns.Canyon),
-            DistanceCountMultiplier = 1,
-            BaseIncomeMultiplier = 2,
-            MaxSlingLevel = 25,
-            MaxPlaneLevel = 40,
-            MaxIncomeLevel = 25,
-            AmbientAudioClip = music?.Invoke(1),
-        },
-        new()
-        {
-            LevelTemplate = TundraLevel.CreateTemplate(),
-            AirplaneTemplate = PlaneBuilder.CreateTemplate(PlaneDesigns.Tundra),
-            DistanceCountMultiplier = 1,
-            BaseIncomeMultiplier = 3,
-            MaxSlingLevel = 40,
-            MaxPlaneLevel = 60,
-            MaxIncomeLevel = 40,
-            AmbientAudioClip = music?.Invoke(2),
-        },
-    ];
+            for (var i = 0; i < levels.Length; i++)
+            {
+                var index = i;
+                levels[i].SetAmbientAudioClip(() => music(index));
+            }
+        }
+
+        return levels;
+    }
 }

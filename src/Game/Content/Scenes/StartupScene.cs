@@ -10,10 +10,12 @@ using GameCore.Runtime.Scenes;
 using GameCore.Runtime.Store;
 using Ostrel.Engine;
 using Ostrel.Engine.UI;
+using Ostrel.Game.Content.Audio;
 using Ostrel.Game.Content.Services;
 using Ostrel.Game.Content.Style;
 using Ostrel.Game.Content.Ui;
 using Ostrel.Sdks.Attribution;
+using Runtime.General;
 using Runtime.Integration;
 using Runtime.UI;
 
@@ -30,6 +32,9 @@ public static class StartupScene
     public static Scene Create() => new(Name, _ =>
     {
         EngineRuntime.Current!.Graphics.ClearColor = Palette.Meadow.SkyTop;
+
+        // The game scene's sounds are made on worker threads while the steps run behind the bar.
+        GameSounds.PrepareInBackground(LocalPreferences.Encrypted.GameLevel);
         var values = GameRemoteValues.Current;
 
         // Installers register in this order, so the cloud services start before the remote

@@ -28,6 +28,15 @@ public sealed class LevelData
 
     public int MaxIncomeLevel { get; set; }
 
+    private Lazy<AudioClip?>? _ambientAudioClip;
+
     /// <summary>Background music while this level is loaded.</summary>
-    public AudioClip? AmbientAudioClip { get; set; }
+    public AudioClip? AmbientAudioClip
+    {
+        get => _ambientAudioClip?.Value;
+        set => _ambientAudioClip = new Lazy<AudioClip?>(value);
+    }
+
+    /// <summary>Gives the music as a maker called the first time it is asked for, so a level not played yet costs nothing.</summary>
+    public void SetAmbientAudioClip(Func<AudioClip?> make) => _ambientAudioClip = new Lazy<AudioClip?>(make);
 }
