@@ -41,7 +41,7 @@ public sealed class GameWindowTests : IDisposable
 
         using var launchShot = Load(before);
         using var flightShot = Load(after);
-        CopyForPeople(before, after);
+        ProbedGame.KeepForPeople("game-", before, after);
 
         // On the launch view the wooden deck fills much of the lower half; a second and a half into
         // the flight the camera has left it behind, following the plane out over the valley.
@@ -96,14 +96,5 @@ public sealed class GameWindowTests : IDisposable
         }
 
         return count == 0 ? (0, -1, -1) : (count, sx / count, sy / count);
-    }
-
-    // Kept next to the test binaries so a person can look at what the test judged.
-    private static void CopyForPeople(params string[] shots)
-    {
-        var folder = Path.Combine(AppContext.BaseDirectory, "window-shots");
-        Directory.CreateDirectory(folder);
-        foreach (var shot in shots)
-            File.Copy(shot, Path.Combine(folder, "game-" + Path.GetFileName(shot)), overwrite: true);
     }
 }

@@ -48,6 +48,15 @@ internal sealed partial class ProbedGame : IAsyncDisposable
         return game;
     }
 
+    /// <summary>Copies screenshots next to the test binaries, so a person can look at what a test judged.</summary>
+    public static void KeepForPeople(string prefix, params string[] shots)
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "window-shots");
+        Directory.CreateDirectory(folder);
+        foreach (var shot in shots)
+            File.Copy(shot, Path.Combine(folder, prefix + Path.GetFileName(shot)), overwrite: true);
+    }
+
     /// <summary>The probe's answer to "where", parsed.</summary>
     public async Task<Where> WhereAsync(CancellationToken ct)
     {

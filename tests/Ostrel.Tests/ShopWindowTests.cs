@@ -39,7 +39,7 @@ public sealed class ShopWindowTests : IDisposable
 
         var after = Path.Combine(_data, "shop-after.png");
         await game.ShotAsync(after, ct);
-        CopyForPeople(during, after);
+        ProbedGame.KeepForPeople("", during, after);
         Assert.Equal(before + 2500, coins);
 
         // The shop stays open and its card can be pressed again (the wait throws otherwise).
@@ -72,14 +72,5 @@ public sealed class ShopWindowTests : IDisposable
         }
 
         throw new TimeoutException($"waited {timeout} for the advertisement to be {state}; it was {last}");
-    }
-
-    // Kept next to the test binaries so a person can look at what the test judged.
-    private static void CopyForPeople(params string[] shots)
-    {
-        var folder = Path.Combine(AppContext.BaseDirectory, "window-shots");
-        Directory.CreateDirectory(folder);
-        foreach (var shot in shots)
-            File.Copy(shot, Path.Combine(folder, Path.GetFileName(shot)), overwrite: true);
     }
 }
