@@ -10,7 +10,8 @@ namespace Ostrel.Bench;
 /// <summary>
 /// A headless frame of the real game scene while the plane flies: the meadow's fully upgraded
 /// plane, launched by the autoplay bot and held in its gentle climb, at the window's 60 frames per
-/// second. The bot sets the stick between frames; only the frame itself is timed and counted.
+/// second. The bot sets the stick between frames; only the frame itself is timed and counted, and
+/// only while the plane is still flying after it.
 /// </summary>
 public sealed class FlightFrameBenchmark : IBenchmark
 {
@@ -59,8 +60,14 @@ public sealed class FlightFrameBenchmark : IBenchmark
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
                 host.RunFrame();
-                times.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
-                bytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+                var elapsed = Stopwatch.GetElapsedTime(start);
+                var frameBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+                // The frame the plane crashes in breaks it into bodies of their own: it ends the flight, it is not a frame of it.
+                if (!Flying())
+                    break;
+                times.Add(elapsed.TotalMicroseconds);
+                bytes += frameBytes;
                 frames++;
             }
         }

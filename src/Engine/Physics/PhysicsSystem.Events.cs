@@ -303,8 +303,9 @@ public sealed partial class PhysicsSystem
             return;
 
         // The search walks hash sets; sorting makes the order of callbacks the same in every run.
+        // A cached delegate: sorting with a comparer object makes a new delegate on every sort.
         if (_events.Count > 1)
-            _events.Sort(EventOrder.Instance);
+            _events.Sort(EventOrder);
         for (var i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
@@ -393,16 +394,11 @@ public sealed partial class PhysicsSystem
     private static GameObject? BodyObjectOf(Collider collider) =>
         collider.AttachedRigidbody is { IsDestroyed: false } rigidbody ? rigidbody.GameObject : null;
 
-    private sealed class EventOrder : IComparer<PhysicsEvent>
+    private static readonly Comparison<PhysicsEvent> EventOrder = static (x, y) =>
     {
-        public static readonly EventOrder Instance = new();
-
-        public int Compare(PhysicsEvent x, PhysicsEvent y)
-        {
-            var c = x.IsTrigger.CompareTo(y.IsTrigger);
-            if (c == 0)
-                c = x.A.Id.CompareTo(y.A.Id);
-            return c != 0 ? c : x.B.Id.CompareTo(y.B.Id);
-        }
-    }
+        var c = x.IsTrigger.CompareTo(y.IsTrigger);
+        if (c == 0)
+            c = x.A.Id.CompareTo(y.A.Id);
+        return c != 0 ? c : x.B.Id.CompareTo(y.B.Id);
+    };
 }

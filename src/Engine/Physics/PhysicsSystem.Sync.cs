@@ -119,7 +119,8 @@ public sealed partial class PhysicsSystem
     {
         for (var t = collider.Transform; t is not null; t = t.Parent)
         {
-            foreach (var component in t.GameObject.Components)
+            // The list itself, not the read-only view: a moving static collider asks this every step.
+            foreach (var component in t.GameObject.ComponentList)
             {
                 if (component is Rigidbody { Body: not null } rigidbody)
                     return rigidbody;
