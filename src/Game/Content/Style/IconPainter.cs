@@ -24,14 +24,17 @@ internal sealed class IconPainter
         var texture = new Texture(size, size) { Name = name };
         var pixels = texture.Pixels;
         var pixel = 2f / size;
-        for (var row = 0; row < size; row++)
+        var layers = _layers.ToArray();
+
+        // Every pixel depends only on its own position, so the rows are painted side by side.
+        Parallel.For(0, size, row =>
         {
             for (var x = 0; x < size; x++)
             {
                 // Row 0 is the top of the image.
                 var p = new Vector2(((x + 0.5f) * pixel) - 1f, 1f - ((row + 0.5f) * pixel));
                 var color = Color.Clear;
-                foreach (var (layerColor, shape) in _layers)
+                foreach (var (layerColor, shape) in layers)
                 {
                     var coverage = Mathf.Clamp01(0.5f - (shape(p) / pixel));
                     if (coverage > 0f)
@@ -44,7 +47,7 @@ internal sealed class IconPainter
                 pixels[i + 2] = ToByte(color.B);
                 pixels[i + 3] = ToByte(color.A);
             }
-        }
+        });
 
         texture.Apply();
         return new Sprite(texture) { Name = name };
