@@ -15,16 +15,19 @@ namespace Ostrel.Bench;
 
 /// <summary>
 /// Wall time from process start to the first drawn frame of the scene "Game", through the start-up
-/// scene with the shipped remote configuration, next to a bare window opened and one frame drawn,
-/// and to the moment the last start-up step is done (the game scene is built after it). Each figure
-/// is the median of fresh processes of this program, timed from just before they start to the lines
-/// they print.
+/// scene with the shipped remote configuration, next to a bare window opened and one frame drawn.
+/// The way there is broken down by when the loading bar was first on screen, when the last start-up
+/// step was done and when the game scene was built (its first frame follows). Each figure is the
+/// median of fresh processes of this program, timed from just before they start to the lines they
+/// print.
 /// </summary>
 public sealed class StartupBenchmark : IBenchmark
 {
     private const string ProbeVariable = "OSTREL_STARTUP_PROBE";
     private const string DataVariable = "OSTREL_STARTUP_PROBE_DATA";
+    private const string LoadingShown = "loading-shown";
     private const string StepsDone = "steps-done";
+    private const string GameBuilt = "game-built";
     private const string FrameShown = "frame-shown";
     private const int Runs = 5;
 
@@ -45,20 +48,22 @@ public sealed class StartupBenchmark : IBenchmark
         try
         {
             PrepareReturningPlayer(data);
-            var game = new List<double>();
-            var steps = new List<double>();
+            string[] phases = [LoadingShown, StepsDone, GameBuilt, FrameShown];
+            var game = phases.ToDictionary(p => p, _ => new List<double>());
             var bare = new List<double>();
             for (var i = 0; i < Runs; i++)
             {
                 var times = TimeProbe("game", data);
-                game.Add(times[FrameShown]);
-                steps.Add(times[StepsDone]);
+                foreach (var phase in phases)
+                    game[phase].Add(times[phase]);
                 bare.Add(TimeProbe("bare", data)[FrameShown]);
             }
 
-            report("startup-to-game-ms", Median(game), "ms");
+            report("startup-to-game-ms", Median(game[FrameShown]), "ms");
             report("bare-window-ms", Median(bare), "ms");
-            report("startup-steps-done-ms", Median(steps), "ms");
+            report("startup-loading-shown-ms", Median(game[LoadingShown]), "ms");
+            report("startup-steps-done-ms", Median(game[StepsDone]), "ms");
+            report("startup-game-built-ms", Median(game[GameBuilt]), "ms");
         }
         finally
         {
@@ -144,10 +149,12 @@ public sealed class StartupBenchmark : IBenchmark
                     if (progress >= 1f)
                         Console.WriteLine(StepsDone);
                 };
+                EngineRuntime.Current!.GetSystem<LoadingShownProbe>();
             }
             else if (scene.Name == "Game")
             {
                 // Loaded at the end of a frame: the next frame is its first.
+                Console.WriteLine(GameBuilt);
                 ReportAfterFrames(2).Forget();
             }
         };
@@ -167,5 +174,19 @@ public sealed class StartupBenchmark : IBenchmark
     {
         values.Sort();
         return values[values.Count / 2];
+    }
+
+    // At the end of the start-up scene's first frame, once it is drawn and shown, the loading bar is on screen.
+    private sealed class LoadingShownProbe : EngineSystem
+    {
+        private bool _reported;
+
+        protected internal override void OnEndOfFrame()
+        {
+            if (_reported)
+                return;
+            _reported = true;
+            Console.WriteLine(LoadingShown);
+        }
     }
 }
