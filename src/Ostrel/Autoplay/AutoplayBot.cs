@@ -32,6 +32,7 @@ internal sealed class AutoplayBot
     private float _fastest;
     private bool _boosted;
     private bool _boostHeld;
+    private bool _hasBoosters;
     private float _flyingSince;
 
     public AutoplayBot(HeadlessHost host, int seed)
@@ -209,6 +210,9 @@ internal sealed class AutoplayBot
             _fastest = 0f;
             _boosted = false;
             _flyingSince = float.NaN;
+
+            // Bought on the upgrade screen, so fixed for the flight; reading the saved level decrypts it.
+            _hasBoosters = Manager.UpgradeManager?.IsBoosterEnabled() == true;
         }
 
         _host.Input.LeftStick = airplane.IsFlying ? _pilot!.Steer(airplane.Transform) : Vector2.Zero;
@@ -218,7 +222,7 @@ internal sealed class AutoplayBot
         _fastest = MathF.Max(_fastest, speed);
         // Boost as the plane starts to slow, and not later than a few seconds in: early flights are short.
         var airborne = Time.GameTime - _flyingSince;
-        if (!_boosted && airplane.IsFlying && Manager.UpgradeManager?.IsBoosterEnabled() == true &&
+        if (!_boosted && airplane.IsFlying && _hasBoosters &&
             airborne > 1f && (speed < _boostAt * _fastest || airborne > 2.5f))
         {
             _boosted = true;
@@ -244,7 +248,9 @@ internal sealed class AutoplayBot
         var steady = 0;
         while (steady < 2)
         {
-            if (done() && FindDismissButton() is null)
+            // One look for a pop-up per frame: it walks every button of the screens.
+            var popUp = FindDismissButton();
+            if (done() && popUp is null)
             {
                 if (++steady == 2)
                     return;
@@ -263,7 +269,7 @@ internal sealed class AutoplayBot
                 return;
             }
 
-            if (FindDismissButton() is { } button)
+            if (popUp is { } button)
                 Tap(button, button.Name, deadline);
             else
                 _host.RunFrame();
