@@ -60,6 +60,10 @@ public sealed class PreferencesStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_lock)
         {
+            // Setting what is already stored leaves nothing to write: the game re-applies its
+            // settings at every start, and each write waits for the disk.
+            if (_ints.TryGetValue(key, out var stored) && stored == value)
+                return;
             RemoveUnlocked(key);
             _ints[key] = value;
             _dirty = true;
@@ -71,6 +75,9 @@ public sealed class PreferencesStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_lock)
         {
+            // Compared bit for bit, so 0 and −0 (which are written differently) are not the same.
+            if (_floats.TryGetValue(key, out var stored) && BitConverter.SingleToInt32Bits(stored) == BitConverter.SingleToInt32Bits(value))
+                return;
             RemoveUnlocked(key);
             _floats[key] = value;
             _dirty = true;
@@ -83,6 +90,8 @@ public sealed class PreferencesStore
         ArgumentNullException.ThrowIfNull(value);
         lock (_lock)
         {
+            if (_strings.TryGetValue(key, out var stored) && string.Equals(stored, value, StringComparison.Ordinal))
+                return;
             RemoveUnlocked(key);
             _strings[key] = value;
             _dirty = true;

@@ -43,6 +43,40 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData("same int", false)]
+    [InlineData("other int", true)]
+    [InlineData("same float", false)]
+    [InlineData("negative zero", true)]               // written as -0, so not the stored 0
+    [InlineData("same string", false)]
+    [InlineData("string in another case", true)]
+    [InlineData("int as a float", true)]              // a key has one type: the type changes
+    public void Setting_what_is_stored_leaves_nothing_to_write(string change, bool changes)
+    {
+        var store = new PreferencesStore(PrefsPath);
+        store.SetInt("Level", 1);
+        store.SetFloat("Volume", 0f);
+        store.SetString("Name", "Ostrel");
+        Assert.True(store.Flush());
+        var written = File.GetLastWriteTimeUtc(PrefsPath);
+        File.SetLastWriteTimeUtc(PrefsPath, written.AddHours(-1));
+
+        switch (change)
+        {
+            case "same int": store.SetInt("Level", 1); break;
+            case "other int": store.SetInt("Level", 2); break;
+            case "same float": store.SetFloat("Volume", 0f); break;
+            case "negative zero": store.SetFloat("Volume", -0f); break;
+            case "same string": store.SetString("Name", "Ostrel"); break;
+            case "string in another case": store.SetString("Name", "ostrel"); break;
+            default: store.SetFloat("Level", 1f); break;
+        }
+
+        Assert.Equal(changes, store.HasUnsavedChanges);
+        Assert.True(store.Flush());
+        Assert.Equal(changes, File.GetLastWriteTimeUtc(PrefsPath) != written.AddHours(-1));
+    }
+
+    [Theory]
     [InlineData("")]                                  // empty
     [InlineData("{\"int\":{\"Coins\":12")]            // truncated mid-write
     [InlineData("not json at all")]
