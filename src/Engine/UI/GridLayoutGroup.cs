@@ -31,7 +31,9 @@ public sealed class GridLayoutGroup : Component, ILayoutController, IRectCompone
     public void SetLayout()
     {
         _children.Clear();
-        foreach (var child in Transform.Children)
+
+        // The list itself, not the read-only view, whose enumerator is an object: this runs every frame.
+        foreach (var child in Transform.ChildList)
         {
             if (child.GameObject.ActiveSelf && RectTransform.Find(child.GameObject) is { } rect)
                 _children.Add(rect);

@@ -19,7 +19,7 @@ public static class LayoutRebuilder
                 controller.SetLayout();
         }
 
-        foreach (var child in rect.Transform.Children)
+        foreach (var child in rect.Transform.ChildList)
         {
             if (!child.GameObject.ActiveSelf || RectTransform.Find(child.GameObject) is not { } childRect)
                 continue;

@@ -64,6 +64,30 @@ public sealed class GridLayoutTests : UiFixture
         Assert.Equal(new Vector2(100f + 162f, 600f - 100f), BottomLeft(_cells[4]));
     }
 
+    [Fact]
+    public void Laying_out_a_grid_frame_after_frame_allocates_nothing()
+    {
+        _layout.Constraint = GridConstraint.FixedColumnCount;
+        _layout.ConstraintCount = 2;
+        for (var i = 0; i < 3; i++)
+        {
+            _layout.ConstraintCount = 2 + (i % 2);
+            Host.RunFrame();
+            LayoutRebuilder.ForceRebuildLayoutImmediate(_grid);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            _layout.ConstraintCount = 2 + (i % 2);
+            Host.RunFrame();
+            LayoutRebuilder.ForceRebuildLayoutImmediate(_grid);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(BottomLeft(_cells[0]) + new Vector2(0f, -_layout.CellSize.Y - _layout.Spacing.Y), BottomLeft(_cells[3]));   // three columns last
+    }
+
     private static Vector2 BottomLeft(RectTransform rect)
     {
         Span<Vector2> corners = stackalloc Vector2[4];
