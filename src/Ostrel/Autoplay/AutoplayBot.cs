@@ -51,18 +51,29 @@ internal sealed class AutoplayBot
 
     /// <summary>
     /// Runs the start-up behind the loading bar until the game scene is up. Its steps may wait on
-    /// files and the network in real time, so this wait is measured on the wall clock.
+    /// files, threads and the network in real time, so this wait is measured on the wall clock, and
+    /// the game clock stands still meanwhile: however many frames the start-up took, the game scene
+    /// begins at the same game time, so the same seed plays the same run.
     /// </summary>
     public void WaitForGame(TimeSpan timeout)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (GameManager.Instance is not { CurrentGameState: not GameState.NONE })
+        var frameStep = _host.FrameStep;
+        _host.FrameStep = 0f;
+        try
         {
-            if (clock.Elapsed > timeout)
-                throw new TimeoutException($"the game scene did not come up within {timeout.TotalSeconds:0} s");
-            _host.RunFrame();
-            if (GameManager.Instance is null)
-                Thread.Sleep(1);
+            while (GameManager.Instance is not { CurrentGameState: not GameState.NONE })
+            {
+                if (clock.Elapsed > timeout)
+                    throw new TimeoutException($"the game scene did not come up within {timeout.TotalSeconds:0} s");
+                _host.RunFrame();
+                if (GameManager.Instance is null)
+                    Thread.Sleep(1);
+            }
+        }
+        finally
+        {
+            _host.FrameStep = frameStep;
         }
     }
 
