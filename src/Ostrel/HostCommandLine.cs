@@ -1,184 +1,196 @@
+using System.CommandLine;
 using System.Globalization;
 
 namespace Ostrel;
 
 /// <summary>The executable's options, parsed from its command line.</summary>
+/// <remarks>
+/// An option is declared once below, with its help line and its value's check; <see cref="Parse"/>
+/// reads it into a property and <see cref="Usage"/> lists it.
+/// </remarks>
 internal sealed class HostCommandLine
 {
-    public const string Usage = """
-        Usage: ostrel [options]
+    private static readonly Option<bool> HeadlessOption = Flag("--headless", "run without a window, a GPU or a sound device");
+    private static readonly Option<int?> FramesOption = Value("--frames", "N", "run N frames, then exit",
+        text => PositiveWhole(text) ?? throw new FormatException($"--frames needs a positive whole number, not '{text}'"));
+    private static readonly Option<string?> ScreenshotOption = Text("--screenshot", "FILE", "save the last frame as a PNG file (window only)");
+    private static readonly Option<(int Width, int Height)?> WindowOption = Value("--window", "WxH", "window size in pixels (default 1280x720)", WindowSize);
+    private static readonly Option<bool> FullscreenOption = Flag("--fullscreen", "fill the screen");
+    private static readonly Option<string?> DataDirectoryOption = Text("--data-dir", "DIR", "keep saved and cached files in DIR");
+    private static readonly Option<bool> OfflineOption = Flag("--offline", "behave as if the machine had no network (nothing is sent)");
+    private static readonly Option<int?> AutoplayOption = Value("--autoplay", "N", "with --headless: a bot plays N attempts and prints each one",
+        text => PositiveWhole(text) ?? throw new FormatException($"--autoplay needs a positive whole number of attempts, not '{text}'"));
+    private static readonly Option<int?> SeedOption = Value("--seed", "S", "the bot's random seed (default 1)",
+        text => int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
+            ? seed
+            : throw new FormatException($"--seed needs a whole number, not '{text}'"));
+    private static readonly Option<bool> ProbeOption = Flag("--probe", "answer a window test's questions on standard input");
+    private static readonly Option<bool> HelpOption = Flag("--help", "show this help", "-h");
+    private static readonly Option<bool> VersionOption = Flag("--version", "show the version");
 
-        Options:
-          --headless          run without a window, a GPU or a sound device
-          --frames N          run N frames, then exit
-          --screenshot FILE   save the last frame as a PNG file (window only)
-          --window WxH        window size in pixels (default 1280x720)
-          --fullscreen        fill the screen
-          --data-dir DIR      keep saved and cached files in DIR
-          --offline           behave as if the machine had no network (nothing is sent)
-          --autoplay N        with --headless: a bot plays N attempts and prints each one
-          --seed S            the bot's random seed (default 1)
-          --probe             answer a window test's questions on standard input
-          --help              show this help
-          --version           show the version
-        """;
+    private static readonly Command Root = BuildRoot();
 
-    public bool Headless { get; private set; }
+    // No "@file" expansion: a value that starts with "@" is just a value here.
+    private static readonly ParserConfiguration ParserSettings = new() { ResponseFileTokenReplacer = null };
 
-    public int? Frames { get; private set; }
+    /// <summary>The help text, one line per option.</summary>
+    public static string Usage { get; } = WriteUsage();
 
-    public string? ScreenshotPath { get; private set; }
+    public bool Headless { get; private init; }
 
-    public int Width { get; private set; } = 1280;
+    public int? Frames { get; private init; }
 
-    public int Height { get; private set; } = 720;
+    public string? ScreenshotPath { get; private init; }
 
-    public bool Fullscreen { get; private set; }
+    public int Width { get; private init; } = 1280;
 
-    public string? DataDirectory { get; private set; }
+    public int Height { get; private init; } = 720;
 
-    public bool Offline { get; private set; }
+    public bool Fullscreen { get; private init; }
+
+    public string? DataDirectory { get; private init; }
+
+    public bool Offline { get; private init; }
 
     /// <summary>Attempts the bot plays, or null when a person plays.</summary>
-    public int? Autoplay { get; private set; }
+    public int? Autoplay { get; private init; }
 
-    public int Seed { get; private set; } = 1;
+    public int Seed { get; private init; } = 1;
 
     /// <summary>Answer the window tests on standard input.</summary>
-    public bool Probe { get; private set; }
+    public bool Probe { get; private init; }
 
-    private bool SeedGiven { get; set; }
+    public bool ShowHelp { get; private init; }
 
-    public bool ShowHelp { get; private set; }
+    public bool ShowVersion { get; private init; }
+
+    private bool WindowSizeGiven { get; init; }
 
     /// <summary>True when nothing on the command line asks for a window or for a headless run.</summary>
     public bool IsPlainStart => !Headless && Autoplay is null && Frames is null && ScreenshotPath is null && !Fullscreen && !Probe && !WindowSizeGiven;
 
-    private bool WindowSizeGiven { get; set; }
-
     /// <summary>The same start, with the bot playing <paramref name="attempts"/> attempts headless instead.</summary>
-    public HostCommandLine AsAutoplay(int attempts)
+    public HostCommandLine AsAutoplay(int attempts) => new(this) { Headless = true, Autoplay = attempts };
+
+    private HostCommandLine()
     {
-        var copy = (HostCommandLine)MemberwiseClone();
-        copy.Headless = true;
-        copy.Autoplay = attempts;
-        return copy;
     }
 
-    public bool ShowVersion { get; private set; }
+    private HostCommandLine(HostCommandLine other)
+    {
+        (Headless, Frames, ScreenshotPath, Width, Height, Fullscreen) = (other.Headless, other.Frames, other.ScreenshotPath, other.Width, other.Height, other.Fullscreen);
+        (DataDirectory, Offline, Autoplay, Seed, Probe) = (other.DataDirectory, other.Offline, other.Autoplay, other.Seed, other.Probe);
+        (ShowHelp, ShowVersion, WindowSizeGiven) = (other.ShowHelp, other.ShowVersion, other.WindowSizeGiven);
+    }
 
     /// <summary>Parses the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
     public static HostCommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
-        var result = new HostCommandLine();
-        error = null;
-        for (var i = 0; i < args.Count; i++)
+        var parsed = Root.Parse(args, ParserSettings);
+        error = parsed.UnmatchedTokens.Count > 0 ? $"unknown option '{parsed.UnmatchedTokens[0]}'" : parsed.Errors.Count > 0 ? parsed.Errors[0].Message : null;
+        if (error is not null)
+            return null;
+
+        var window = parsed.GetValue(WindowOption);
+        var result = new HostCommandLine
         {
-            var arg = args[i];
-            string Value()
+            Headless = parsed.GetValue(HeadlessOption),
+            Frames = parsed.GetValue(FramesOption),
+            ScreenshotPath = parsed.GetValue(ScreenshotOption),
+            Width = window?.Width ?? 1280,
+            Height = window?.Height ?? 720,
+            WindowSizeGiven = window is not null,
+            Fullscreen = parsed.GetValue(FullscreenOption),
+            DataDirectory = parsed.GetValue(DataDirectoryOption),
+            Offline = parsed.GetValue(OfflineOption),
+            Autoplay = parsed.GetValue(AutoplayOption),
+            Seed = parsed.GetValue(SeedOption) ?? 1,
+            Probe = parsed.GetValue(ProbeOption),
+            ShowHelp = parsed.GetValue(HelpOption),
+            ShowVersion = parsed.GetValue(VersionOption),
+        };
+        error = Conflict(result, seedGiven: parsed.GetResult(SeedOption) is not null);
+        return error is null ? result : null;
+    }
+
+    // Options that each parse but make no sense together.
+    private static string? Conflict(HostCommandLine o, bool seedGiven) =>
+        o.Headless && o.ScreenshotPath is not null ? "--screenshot needs a window; leave out --headless"
+        : o.Probe && o.Headless ? "--probe answers about a window; leave out --headless"
+        : o.Autoplay is not null && !o.Headless ? "--autoplay runs without a window; add --headless"
+        : o.Autoplay is not null && o.Frames is not null ? "--autoplay plays whole attempts; leave out --frames"
+        : seedGiven && o.Autoplay is null ? "--seed is the bot's; use it with --autoplay"
+        : null;
+
+    private static Command BuildRoot()
+    {
+        var root = new Command("ostrel") { TreatUnmatchedTokensAsErrors = false };
+        foreach (var option in Options())
+            root.Options.Add(option);
+        return root;
+    }
+
+    private static IEnumerable<Option> Options() =>
+    [
+        HeadlessOption, FramesOption, ScreenshotOption, WindowOption, FullscreenOption, DataDirectoryOption,
+        OfflineOption, AutoplayOption, SeedOption, ProbeOption, HelpOption, VersionOption,
+    ];
+
+    // The game's own two-column help: the library's would write "--frames <N>" where ours says "--frames N".
+    private static string WriteUsage()
+    {
+        var lines = Options().Select(o => (Label: o.HelpName is null ? o.Name : $"{o.Name} {o.HelpName}", Text: o.Description)).ToList();
+        var width = lines.Max(l => l.Label.Length) + 3;
+        return "Usage: ostrel [options]\n\nOptions:\n" + string.Join('\n', lines.Select(l => $"  {l.Label.PadRight(width)}{l.Text}"));
+    }
+
+    private static Option<bool> Flag(string name, string description, params string[] aliases) =>
+        new(name, aliases) { Description = description, Arity = ArgumentArity.Zero };
+
+    private static Option<T?> Value<T>(string name, string valueName, string description, Func<string, T> read)
+        where T : struct => OneValue<T?>(name, valueName, description, text => read(text));
+
+    private static Option<string?> Text(string name, string valueName, string description) =>
+        OneValue<string?>(name, valueName, description, text => text);
+
+    // An option that takes one value, read by `read`, whose FormatException becomes the player's line.
+    private static Option<T> OneValue<T>(string name, string valueName, string description, Func<string, T> read) => new(name)
+    {
+        Description = description,
+        HelpName = valueName,
+        Arity = ArgumentArity.ZeroOrOne,
+        CustomParser = result =>
+        {
+            // A following option is never taken for a value, even one this game does not know.
+            if (result.Tokens.Count == 0 || result.Tokens[0].Value.StartsWith("--", StringComparison.Ordinal))
             {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new FormatException($"{arg} needs a value");
-                return args[++i];
+                result.AddError($"{name} needs a value");
+                return default;
             }
 
             try
             {
-                switch (arg)
-                {
-                    case "--headless":
-                        result.Headless = true;
-                        break;
-                    case "--frames":
-                        var frames = Value();
-                        if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
-                            throw new FormatException($"--frames needs a positive whole number, not '{frames}'");
-                        result.Frames = n;
-                        break;
-                    case "--screenshot":
-                        result.ScreenshotPath = Value();
-                        break;
-                    case "--window":
-                        var size = Value();
-                        var parts = size.Split('x', 'X');
-                        if (parts.Length != 2 ||
-                            !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
-                            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) ||
-                            w < 160 || h < 120 || w > 16384 || h > 16384)
-                            throw new FormatException($"--window needs a size like 1280x720 (at least 160x120), not '{size}'");
-                        (result.Width, result.Height, result.WindowSizeGiven) = (w, h, true);
-                        break;
-                    case "--fullscreen":
-                        result.Fullscreen = true;
-                        break;
-                    case "--data-dir":
-                        result.DataDirectory = Value();
-                        break;
-                    case "--offline":
-                        result.Offline = true;
-                        break;
-                    case "--autoplay":
-                        var attempts = Value();
-                        if (!int.TryParse(attempts, NumberStyles.None, CultureInfo.InvariantCulture, out var a) || a <= 0)
-                            throw new FormatException($"--autoplay needs a positive whole number of attempts, not '{attempts}'");
-                        result.Autoplay = a;
-                        break;
-                    case "--seed":
-                        var seed = Value();
-                        if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var sv))
-                            throw new FormatException($"--seed needs a whole number, not '{seed}'");
-                        (result.Seed, result.SeedGiven) = (sv, true);
-                        break;
-                    case "--probe":
-                        result.Probe = true;
-                        break;
-                    case "--help" or "-h":
-                        result.ShowHelp = true;
-                        break;
-                    case "--version":
-                        result.ShowVersion = true;
-                        break;
-                    default:
-                        throw new FormatException($"unknown option '{arg}'");
-                }
+                return read(result.Tokens[0].Value);
             }
             catch (FormatException ex)
             {
-                error = ex.Message;
-                return null;
+                result.AddError(ex.Message);
+                return default;
             }
-        }
+        },
+    };
 
-        if (result.Headless && result.ScreenshotPath is not null)
-        {
-            error = "--screenshot needs a window; leave out --headless";
-            return null;
-        }
+    private static int? PositiveWhole(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : null;
 
-        if (result.Probe && result.Headless)
-        {
-            error = "--probe answers about a window; leave out --headless";
-            return null;
-        }
-
-        if (result.Autoplay is not null && !result.Headless)
-        {
-            error = "--autoplay runs without a window; add --headless";
-            return null;
-        }
-
-        if (result.Autoplay is not null && result.Frames is not null)
-        {
-            error = "--autoplay plays whole attempts; leave out --frames";
-            return null;
-        }
-
-        if (result.SeedGiven && result.Autoplay is null)
-        {
-            error = "--seed is the bot's; use it with --autoplay";
-            return null;
-        }
-
-        return result;
+    private static (int Width, int Height) WindowSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 &&
+            int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) &&
+            w is >= 160 and <= 16384 && h is >= 120 and <= 16384)
+            return (w, h);
+        throw new FormatException($"--window needs a size like 1280x720 (at least 160x120), not '{text}'");
     }
 }

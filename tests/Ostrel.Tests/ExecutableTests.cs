@@ -19,6 +19,8 @@ public sealed class ExecutableTests : IDisposable
     [Theory(Timeout = 60_000)]
     [InlineData("--no-such-option", 2, "unknown option '--no-such-option'")]
     [InlineData("--frames", 2, "--frames needs a value")]
+    [InlineData("--data-dir --headless", 2, "--data-dir needs a value")]
+    [InlineData("--headless stray", 2, "unknown option 'stray'")]
     [InlineData("--frames -3", 2, "--frames needs a positive whole number, not '-3'")]
     [InlineData("--frames ten", 2, "--frames needs a positive whole number, not 'ten'")]
     [InlineData("--window 12x", 2, "--window needs a size like 1280x720")]
