@@ -20,17 +20,20 @@ public sealed class GiftTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    // monetization option → plane content shown, coins after two presses
+    // monetization option (none: no record) → plane content shown, coins after two presses
     [Theory]
+    [InlineData(-1, false, 1000)]
     [InlineData(0, false, 1000)]
     [InlineData(1, true, 0)]
-    [InlineData(2, false, 0)]
-    public void The_gift_shows_coins_or_the_plane_and_only_the_default_economy_pays_its_500_coins(int option, bool plane, int coins)
+    [InlineData(2, false, 1000)]
+    [InlineData(7, false, 1000)]
+    [InlineData(null, false, 1000)]
+    public void The_gift_pays_the_500_coins_it_shows_and_nothing_when_it_shows_the_plane(int? option, bool plane, int coins)
     {
         var popUp = new GameObject("Gift");
         popUp.SetActive(false);
         var view = popUp.AddComponent<GiftClaimView>();
-        view.monetizationOptionRemoteValue = RemoteOption.With(option);
+        view.monetizationOptionRemoteValue = option is { } value ? RemoteOption.With(value) : null;
         view.coinsObject = new GameObject("Coins", popUp.Transform);
         view.planeObject = new GameObject("Plane", popUp.Transform);
         view.claimButton = new GameObject("Claim", popUp.Transform).AddComponent<Button>();

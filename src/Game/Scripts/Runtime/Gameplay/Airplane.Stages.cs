@@ -3,6 +3,7 @@ using Ostrel.Engine;
 using Ostrel.Engine.Audio;
 using Ostrel.Engine.Rendering;
 using Ostrel.Engine.Tasks;
+using Runtime.Economy;
 using Runtime.General;
 
 namespace Runtime.Gameplay;
@@ -27,7 +28,7 @@ public sealed partial class Airplane
 
     internal FlightStage StageValues => _stage;
 
-    private static int LevelsPerFullUpgrade => GameManager.Instance?.UpgradeManager?.LevelsPerFullUpgrade ?? 5;
+    private static int LevelsPerFullUpgrade => GameManager.Instance?.UpgradeManager?.LevelsPerFullUpgrade ?? EconomyRules.UpgradesPerStage;
 
     /// <summary>Applies a plane upgrade level: at once within a stage, with the stage's showcase when it crosses into a new one.</summary>
     public void SetLevel(int level, bool forceInstant)

@@ -4,6 +4,7 @@ using Ostrel.Engine.Audio;
 using Ostrel.Engine.Device;
 using Ostrel.Engine.Rendering;
 using Ostrel.Engine.Tasks;
+using Runtime.Economy;
 using Runtime.General;
 
 namespace Runtime.Gameplay;
@@ -87,7 +88,7 @@ public sealed class Level : Component
 
     private string FlagDepthKey => "FlagDepth_" + Name;
 
-    private static int LevelsPerFullUpgrade => GameManager.Instance?.UpgradeManager?.LevelsPerFullUpgrade ?? 5;
+    private static int LevelsPerFullUpgrade => GameManager.Instance?.UpgradeManager?.LevelsPerFullUpgrade ?? EconomyRules.UpgradesPerStage;
 
     /// <summary>Re-applies the saved sling level.</summary>
     public void OnAnyUpgraded()

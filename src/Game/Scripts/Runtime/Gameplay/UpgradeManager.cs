@@ -4,6 +4,7 @@ using GameCore.Runtime.RemoteConfig.Data;
 using Ostrel.Engine;
 using Ostrel.Engine.Diagnostics;
 using Ostrel.Engine.Tasks;
+using Runtime.Economy;
 using Runtime.General;
 
 namespace Runtime.Gameplay;
@@ -39,7 +40,7 @@ public sealed class UpgradeManager : Component
     public event Action<UpgradeType>? OnTypeUpgrade;
 
     /// <summary>Upgrade levels per stage of the sling and the plane.</summary>
-    public int LevelsPerFullUpgrade => IsOptionOne ? 1 : 5;
+    public int LevelsPerFullUpgrade => Economy.LevelsPerStage;
 
     public int DEBUG_SlingLevel => Application.IsPlaying ? LocalPreferences.Encrypted.SlingUpgradeLevel : -1;
 
@@ -49,7 +50,7 @@ public sealed class UpgradeManager : Component
 
     public int DEBUG_BoosterLevel => Application.IsPlaying ? LocalPreferences.Encrypted.BoosterUpgradeLevel : -1;
 
-    private bool IsOptionOne => monetizationOption?.Value == 1;
+    private EconomyRules Economy => new(monetizationOption);
 
     private static LevelData? ActiveLevelData => GameManager.Instance?.ActiveGameLevelData;
 
@@ -109,9 +110,9 @@ public sealed class UpgradeManager : Component
                 break;
         }
 
-        if (IsOptionOne)
+        if (Economy.IsFree)
         {
-            max = 4;
+            max = EconomyRules.FreeUpgradesPerTrack;
             previousMax = 0;
         }
 
@@ -121,7 +122,7 @@ public sealed class UpgradeManager : Component
             return false;
 
         info = new UpgradeInfo(type == UpgradeType.BOOSTER ? CurrencyType.FUEL : CurrencyType.COIN, price, level, previousMax + level + 1);
-        if (IsOptionOne)
+        if (Economy.IsFree)
             info = info with { CurrencyType = CurrencyType.FREE, Price = 0 };
         return true;
     }

@@ -92,7 +92,7 @@ public sealed partial class GameManager
             level.FlagDepth = flagPoint.Z;
         await Frames.Delay(1f, token);
 
-        if (IsOptionOne)
+        if (Economy.IsFree)
         {
             await Frames.Delay(1f, token);
         }
@@ -107,7 +107,7 @@ public sealed partial class GameManager
         uiManager?.HideRecordText();
         SoundManager.Instance?.PlayOneShot(incomeCollectAudioClip, 1f, false);
         if (uiManager is not null)
-            await WaitFor(IsOptionOne ? uiManager.ShowNiceFlight() : uiManager.ShowFlightCompleteView(income).Task);
+            await WaitFor(Economy.IsFree ? uiManager.ShowNiceFlight() : uiManager.ShowFlightCompleteView(income).Task);
 
         CurrencyManager.Coins = CurrencyManager.Coins + income;
 

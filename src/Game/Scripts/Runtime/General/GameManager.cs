@@ -116,7 +116,7 @@ public sealed partial class GameManager : Component
 
     public int DEBUG_GameLevel => Application.IsPlaying ? LocalPreferences.Encrypted.GameLevel : -1;
 
-    private bool IsOptionOne => monetizationOption?.Value == 1;
+    private EconomyRules Economy => new(monetizationOption);
 
     /// <summary>Grants the tickets regenerated meanwhile and loads the saved level.</summary>
     public void Initialize()
@@ -129,7 +129,7 @@ public sealed partial class GameManager : Component
         }
 
         LoadLevel(gameLevels[Math.Clamp(LocalPreferences.Encrypted.GameLevel, 0, gameLevels.Length - 1)]);
-        if (IsOptionOne)
+        if (Economy.IsFree)
             uiManager?.HideCurrencyViews();
     }
 
@@ -228,7 +228,7 @@ public sealed partial class GameManager : Component
             return;
         }
 
-        if (LocalPreferences.Encrypted.GameLevel > 0 && !CurrencyManager.HasTicketsLeft() && !IsOptionOne)
+        if (Economy.LaunchNeedsTicket(LocalPreferences.Encrypted.GameLevel) && !CurrencyManager.HasTicketsLeft())
         {
             uiManager?.ShowShop();
             return;
@@ -244,7 +244,7 @@ public sealed partial class GameManager : Component
     /// <summary>The sling let go: fly, if the launch is free or a ticket pays for it. Otherwise the plane stays where it is.</summary>
     public void LaunchAirplane(float force)
     {
-        var allowed = IsOptionOne || LocalPreferences.Encrypted.GameLevel <= 0 || CurrencyManager.TryUseTicket();
+        var allowed = !Economy.LaunchNeedsTicket(LocalPreferences.Encrypted.GameLevel) || CurrencyManager.TryUseTicket();
         if (!allowed)
             return;
         ChangeState(GameState.FLY);
@@ -402,13 +402,13 @@ public sealed partial class GameManager : Component
     // The free economy has no attempts to count; the label is never shown otherwise either.
     private void ApplyAttemptsRule()
     {
-        if (IsOptionOne)
+        if (Economy.IsFree)
             uiManager?.HideAttemptsLeft();
     }
 
     private void OfferStarterPack()
     {
-        if (IsOptionOne || LocalPreferences.Encrypted.StarterPackClaimed || uiManager is null)
+        if (Economy.IsFree || LocalPreferences.Encrypted.StarterPackClaimed || uiManager is null)
             return;
         OfferStarterPackAsync(uiManager).Forget();
     }

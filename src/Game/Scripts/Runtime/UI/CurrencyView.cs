@@ -2,6 +2,7 @@ using GameCore.Runtime.RemoteConfig.Data;
 using Ostrel.Engine;
 using Ostrel.Engine.Tasks;
 using Ostrel.Engine.UI;
+using Runtime.Economy;
 using Runtime.Gameplay;
 using Runtime.General;
 using Runtime.Tweening;
@@ -99,7 +100,7 @@ public sealed class CurrencyView : Component
                 break;
         }
 
-        if (monetizationOption?.Value == 1)
+        if (new EconomyRules(monetizationOption).IsFree)
             shopOpenButtonObject?.SetActive(false);
     }
 

@@ -1,6 +1,7 @@
 using GameCore.Runtime.RemoteConfig.Data;
 using Ostrel.Engine;
 using Ostrel.Engine.UI;
+using Runtime.Economy;
 using Runtime.General;
 
 namespace Runtime.UI;
@@ -22,11 +23,11 @@ public sealed class GaragePlaneView : Component
     private Button? _button;
     private Action? _onClick;
 
-    /// <summary>The tile's button works exactly under monetization option 1.</summary>
+    /// <summary>The tile's button works exactly under the free economy.</summary>
     public void Refresh()
     {
         if ((_button ??= GetComponent<Button>()) is { } button)
-            button.Enabled = monetizationOption?.Value == 1;
+            button.Enabled = new EconomyRules(monetizationOption).IsFree;
     }
 
     public void SetCurrent() => Show(checkmark: false, locked: false);

@@ -1,6 +1,7 @@
 using GameCore.Runtime.RemoteConfig.Data;
 using GameCore.Runtime.UI;
 using Ostrel.Engine;
+using Runtime.Economy;
 using Runtime.General;
 
 namespace Runtime.UI;
@@ -24,7 +25,7 @@ public sealed class GarageView : Component, IWindowEventListener
             var tile = garagePlaneViews[i];
             if (tile is null || tile.IsDestroyed)
                 continue;
-            if (i < current || monetizationOption?.Value == 1)
+            if (i < current || new EconomyRules(monetizationOption).IsFree)
                 tile.SetCompleted();
             else if (i == current)
                 tile.SetCurrent();

@@ -3,7 +3,6 @@ using Ostrel.Engine;
 using Ostrel.Engine.UI;
 using Runtime.Economy;
 using Runtime.Gameplay;
-using Runtime.Integration;
 
 namespace Runtime.UI;
 
@@ -26,10 +25,12 @@ public sealed class GiftClaimView : Component
 
     public int coinReward { get; set; } = 500;
 
+    private EconomyRules Economy => new(monetizationOptionRemoteValue);
+
     /// <summary>Shows the content of the gift the current economy gives.</summary>
     public void Initialize()
     {
-        if (TestingOptions.GetGiftType(monetizationOptionRemoteValue) == GiftType.SecondPlane)
+        if (Economy.Gift == GiftType.SecondPlane)
             SetPlane();
         else
             SetCoins();
@@ -51,10 +52,10 @@ public sealed class GiftClaimView : Component
         coinsObject?.SetActive(false);
     }
 
-    /// <summary>Only the default economy (option 0) pays coins; every press pays them again.</summary>
+    /// <summary>The coins shown are the coins paid; every press pays them again.</summary>
     public void OnClaimButtonClicked()
     {
-        if ((monetizationOptionRemoteValue?.Value ?? 0) != 0)
+        if (!Economy.GiftPaysCoins)
             return;
         CurrencyManager.Coins = CurrencyManager.Coins + coinReward;
     }

@@ -85,7 +85,7 @@ public sealed class UiManager : Component
     private string _attemptsTextFormat = "{0}";
 
     /// <summary>The upgrade screen of the current monetization option, chosen again on every call.</summary>
-    public UpgradesView? UpgradesView => monetizationOption?.Value == 1 ? upgradesView_Option1 : upgradesView_Option0;
+    public UpgradesView? UpgradesView => new EconomyRules(monetizationOption).IsFree ? upgradesView_Option1 : upgradesView_Option0;
 
     public void ShowTapToPlay() => tapToPlayView?.SetActive(true);
 
@@ -146,7 +146,7 @@ public sealed class UiManager : Component
     public void HideAttemptsLeft() => attemptsText?.GameObject.SetActive(false);
 
     /// <summary>Tickets only matter from the second level on, so the counter is hidden on the first.</summary>
-    public void InitializeTicketsView() => ticketsCurrencyView?.SetActive(LocalPreferences.Encrypted.GameLevel != 0);
+    public void InitializeTicketsView() => ticketsCurrencyView?.SetActive(EconomyRules.LevelUsesTickets(LocalPreferences.Encrypted.GameLevel));
 
     public void InitializeGiftButtons() => giftButton?.SetActive(false);
 
@@ -220,7 +220,7 @@ public sealed class UiManager : Component
     {
         InitializeGiftButtons();
         dailyRewardView?.Initialize();
-        if (monetizationOption?.Value == 1)
+        if (new EconomyRules(monetizationOption).IsFree)
         {
             upgradesView_Option0?.GameObject.SetActive(false);
             upgradesView_Option1?.GameObject.SetActive(true);

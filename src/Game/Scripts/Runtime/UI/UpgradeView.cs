@@ -4,6 +4,7 @@ using Ostrel.Engine;
 using Ostrel.Engine.Tasks;
 using Ostrel.Engine.Tweening;
 using Ostrel.Engine.UI;
+using Runtime.Economy;
 using Runtime.Gameplay;
 using Runtime.General;
 using Runtime.Tweening;
@@ -84,7 +85,7 @@ public sealed class UpgradeView : Component
             if (levelText is not null)
                 levelText.Value = info.DisplayLevel.ToString(CultureInfo.CurrentCulture);
             if (upgradeLevelSlots.Length > 0)
-                UpdateSlots(info.DisplayLevel, 5);
+                UpdateSlots(info.DisplayLevel, EconomyRules.UpgradesPerStage);
         }
         else
         {
@@ -97,7 +98,7 @@ public sealed class UpgradeView : Component
             if (levelText is not null)
                 levelText.Value = (upgrades.GetCurrentLevelFor(upgradeType) + 1).ToString(CultureInfo.CurrentCulture);
             if (upgradeLevelSlots.Length > 0)
-                UpdateSlots(5, 5);
+                UpdateSlots(EconomyRules.UpgradesPerStage, EconomyRules.UpgradesPerStage);
         }
     }
 
@@ -109,10 +110,10 @@ public sealed class UpgradeView : Component
         if (upgradeButton is not null)
             upgradeButton.Interactable = hasNext;
         var current = upgrades.GetCurrentLevelFor(upgradeType);
-        var remaining = Math.Max(0, 4 - current);
+        var remaining = Math.Max(0, EconomyRules.FreeUpgradesPerTrack - current);
         if (lockViewObject is not null)
         {
-            var shown = current == 4 || upgrades.IsAllowedToUpgrade(upgradeType);
+            var shown = current == EconomyRules.FreeUpgradesPerTrack || upgrades.IsAllowedToUpgrade(upgradeType);
             lockViewObject.SetActive(!shown);
             upgradeLevelObject?.SetActive(shown);
         }
@@ -122,7 +123,7 @@ public sealed class UpgradeView : Component
         {
             if (levelText is not null)
                 levelText.Value = remaining.ToString(CultureInfo.CurrentCulture);
-            pipLevel = 4 - current;
+            pipLevel = EconomyRules.FreeUpgradesPerTrack - current;
         }
         else if (levelText is not null)
         {
@@ -130,7 +131,7 @@ public sealed class UpgradeView : Component
         }
 
         if (upgradeLevelSlots.Length > 0)
-            UpdateSlots(pipLevel, 4);
+            UpdateSlots(pipLevel, EconomyRules.FreeUpgradesPerTrack);
     }
 
     /// <summary>
