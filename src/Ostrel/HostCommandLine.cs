@@ -24,6 +24,8 @@ internal sealed class HostCommandLine
         text => int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)
             ? seed
             : throw new FormatException($"--seed needs a whole number, not '{text}'"));
+    private static readonly Option<(int First, int Last)?> SeedsOption = Value("--seeds", "A-B", "with --report: play every seed from A to B, in parallel processes", SeedRange);
+    private static readonly Option<string?> ReportOption = Text("--report", "DIR", "with --autoplay: write a balance report (attempts.csv, summary.txt, report.png) into DIR");
     private static readonly Option<bool> ProbeOption = Flag("--probe", "answer a window test's questions on standard input");
     private static readonly Option<bool> HelpOption = Flag("--help", "show this help", "-h");
     private static readonly Option<bool> VersionOption = Flag("--version", "show the version");
@@ -57,6 +59,12 @@ internal sealed class HostCommandLine
 
     public int Seed { get; private init; } = 1;
 
+    /// <summary>The first and last seed of a balance report over several seeds, or null.</summary>
+    public (int First, int Last)? Seeds { get; private init; }
+
+    /// <summary>Where the balance report goes, or null when none is asked for.</summary>
+    public string? ReportDirectory { get; private init; }
+
     /// <summary>Answer the window tests on standard input.</summary>
     public bool Probe { get; private init; }
 
@@ -80,6 +88,7 @@ internal sealed class HostCommandLine
     {
         (Headless, Frames, ScreenshotPath, Width, Height, Fullscreen) = (other.Headless, other.Frames, other.ScreenshotPath, other.Width, other.Height, other.Fullscreen);
         (DataDirectory, Offline, Autoplay, Seed, Probe) = (other.DataDirectory, other.Offline, other.Autoplay, other.Seed, other.Probe);
+        (Seeds, ReportDirectory) = (other.Seeds, other.ReportDirectory);
         (ShowHelp, ShowVersion, WindowSizeGiven) = (other.ShowHelp, other.ShowVersion, other.WindowSizeGiven);
     }
 
@@ -105,6 +114,8 @@ internal sealed class HostCommandLine
             Offline = parsed.GetValue(OfflineOption),
             Autoplay = parsed.GetValue(AutoplayOption),
             Seed = parsed.GetValue(SeedOption) ?? 1,
+            Seeds = parsed.GetValue(SeedsOption),
+            ReportDirectory = parsed.GetValue(ReportOption),
             Probe = parsed.GetValue(ProbeOption),
             ShowHelp = parsed.GetValue(HelpOption),
             ShowVersion = parsed.GetValue(VersionOption),
@@ -120,6 +131,9 @@ internal sealed class HostCommandLine
         : o.Autoplay is not null && !o.Headless ? "--autoplay runs without a window; add --headless"
         : o.Autoplay is not null && o.Frames is not null ? "--autoplay plays whole attempts; leave out --frames"
         : seedGiven && o.Autoplay is null ? "--seed is the bot's; use it with --autoplay"
+        : o.ReportDirectory is not null && o.Autoplay is null ? "--report writes what the bot played; use it with --autoplay"
+        : o.Seeds is not null && o.ReportDirectory is null ? "--seeds plays for a balance report; add --report DIR"
+        : o.Seeds is not null && (seedGiven || o.DataDirectory is not null) ? "--seeds plays every seed in a data folder of its own; leave out --seed and --data-dir"
         : null;
 
     private static Command BuildRoot()
@@ -133,7 +147,7 @@ internal sealed class HostCommandLine
     private static IEnumerable<Option> Options() =>
     [
         HeadlessOption, FramesOption, ScreenshotOption, WindowOption, FullscreenOption, DataDirectoryOption,
-        OfflineOption, AutoplayOption, SeedOption, ProbeOption, HelpOption, VersionOption,
+        OfflineOption, AutoplayOption, SeedOption, SeedsOption, ReportOption, ProbeOption, HelpOption, VersionOption,
     ];
 
     // The game's own two-column help: the library's would write "--frames <N>" where ours says "--frames N".
@@ -182,6 +196,16 @@ internal sealed class HostCommandLine
 
     private static int? PositiveWhole(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : null;
+
+    private static (int First, int Last) SeedRange(string text)
+    {
+        var ends = text.Split('-');
+        if (ends.Length == 2 &&
+            int.TryParse(ends[0], NumberStyles.None, CultureInfo.InvariantCulture, out var first) &&
+            int.TryParse(ends[1], NumberStyles.None, CultureInfo.InvariantCulture, out var last) && last >= first)
+            return (first, last);
+        throw new FormatException($"--seeds needs a range of seeds like 1-6, not '{text}'");
+    }
 
     private static (int Width, int Height) WindowSize(string text)
     {

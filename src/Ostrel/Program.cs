@@ -1,5 +1,6 @@
 using Ostrel;
 using Ostrel.Autoplay;
+using Ostrel.Balance;
 using Ostrel.Engine;
 using Ostrel.Engine.Device;
 using Ostrel.Engine.Diagnostics;
@@ -34,6 +35,9 @@ if (options.ShowVersion)
     return 0;
 }
 
+if (options is { Seeds: { } seeds, Autoplay: { } reportAttempts, ReportDirectory: { } report })
+    return ReportRunner.Run(reportAttempts, seeds.First, seeds.Last, Path.GetFullPath(report), options.Offline, Console.Error);
+
 // The bot plays in a folder of its own unless told otherwise: it never spends the player's coins.
 var temporaryDirectory = options.Autoplay is not null && options.DataDirectory is null
     ? Directory.CreateTempSubdirectory("ostrel-autoplay-").FullName
@@ -62,7 +66,7 @@ var device = options.Offline
 try
 {
     if (options.Autoplay is { } attempts)
-        return AutoplayRunner.Run(attempts, options.Seed, device, Console.Out);
+        return AutoplayRunner.Run(attempts, options.Seed, device, Console.Out, options.ReportDirectory is { } single ? Path.GetFullPath(single) : null);
 
     if (options.Headless)
     {

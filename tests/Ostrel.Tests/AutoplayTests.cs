@@ -39,6 +39,37 @@ public sealed partial class AutoplayTests : IDisposable
         Assert.Empty(Directory.EnumerateFileSystemEntries(_home, "*", SearchOption.AllDirectories));
     }
 
+    [Fact(Timeout = 180_000)]
+    public async Task A_report_over_seeds_puts_each_seeds_rows_as_a_single_seed_run_writes_them_with_its_summary_and_chart()
+    {
+        var ct = TestContext.Current.CancellationToken;
+        var several = Path.Combine(_home, "several");
+        var single = Path.Combine(_home, "single");
+
+        var run = await ExecutableRun.RunAsync($"--headless --autoplay 4 --seeds 2-3 --report {several}", TimeSpan.FromSeconds(120), ct);
+        var alone = await ExecutableRun.RunAsync($"--headless --autoplay 4 --seed 3 --report {single} --data-dir {Path.Combine(_home, "data")}", TimeSpan.FromSeconds(60), ct);
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.True(alone.ExitCode == 0, alone.Error);
+        var rows = File.ReadAllLines(Path.Combine(several, "attempts.csv"));
+        Assert.Equal("seed,attempt,level,distance,income,coins,outcome,sling,plane,income_upgrade,booster,tickets", rows[0]);
+        Assert.Equal(["2", "2", "2", "2", "3", "3", "3", "3"], rows[1..].Select(r => r.Split(',')[0]));
+        Assert.Equal(File.ReadAllLines(Path.Combine(single, "attempts.csv"))[1..], rows[5..]);
+        Assert.Contains("4/8 attempts", run.Error, StringComparison.Ordinal);
+        Assert.Contains("8/8 attempts", run.Error, StringComparison.Ordinal);
+
+        var summary = File.ReadAllText(Path.Combine(several, "summary.txt"));
+        Assert.Matches(@"^level 0: seeds 2, finished \d, attempts to finish min (-|\d+) median (-|[\d.]+) max (-|\d+)
+(level \d.*
+)*longest streak without gain: \d+
+largest distance band: [\d.]+ %
+$", summary);
+        Assert.Equal(summary, run.Output);
+        var png = File.ReadAllBytes(Path.Combine(several, "report.png"));
+        Assert.True(png.Length > 10_000, $"report.png holds only {png.Length} bytes");
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+    }
+
     private static int Number(Match m, string group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 
     [GeneratedRegex(@"^attempt (?<n>\d+) level (?<level>\d+): distance (?<distance>-?\d+) m, income (?<income>-?\d+), coins (?<coins>-?\d+), outcome (?<outcome>crash|finish)$")]

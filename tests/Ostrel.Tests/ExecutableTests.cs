@@ -31,6 +31,10 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--headless --autoplay 2 --frames 10", 2, "--autoplay plays whole attempts; leave out --frames")]
     [InlineData("--headless --autoplay 2 --seed x", 2, "--seed needs a whole number, not 'x'")]
     [InlineData("--headless --seed 4", 2, "--seed is the bot's; use it with --autoplay")]
+    [InlineData("--headless --report out", 2, "--report writes what the bot played; use it with --autoplay")]
+    [InlineData("--headless --autoplay 2 --seeds 1-3", 2, "--seeds plays for a balance report; add --report DIR")]
+    [InlineData("--headless --autoplay 2 --seeds 3-1 --report out", 2, "--seeds needs a range of seeds like 1-6, not '3-1'")]
+    [InlineData("--headless --autoplay 2 --seeds 1-3 --seed 2 --report out", 2, "--seeds plays every seed in a data folder of its own")]
     public async Task Bad_options_get_one_clear_line_and_an_exit_code(string arguments, int expectedCode, string expectedText)
     {
         var ct = TestContext.Current.CancellationToken;

@@ -23,6 +23,7 @@ internal sealed class AutoplayBot
     private static readonly UpgradeType[] Tracks = [UpgradeType.PLANE, UpgradeType.SLING, UpgradeType.INCOME, UpgradeType.BOOSTER];
 
     private readonly HeadlessHost _host;
+    private readonly int _seed;
     private readonly Random _random;
     private readonly List<Button> _buttons = [];
     private bool _outOfTickets;
@@ -38,6 +39,7 @@ internal sealed class AutoplayBot
     public AutoplayBot(HeadlessHost host, int seed)
     {
         _host = host;
+        _seed = seed;
         _random = new Random(seed);
         _host.Input.IsGamepadConnected = true;
     }
@@ -88,6 +90,10 @@ internal sealed class AutoplayBot
 
         var level = Manager.CurrentGameLevel;
         var coinsBefore = CurrencyManager.Coins;
+        var upgrades = Manager.UpgradeManager ?? throw new InvalidOperationException("the game scene has no upgrade manager");
+        var (sling, plane, income, booster) = (
+            upgrades.GetCurrentLevelFor(UpgradeType.SLING), upgrades.GetCurrentLevelFor(UpgradeType.PLANE),
+            upgrades.GetCurrentLevelFor(UpgradeType.INCOME), upgrades.GetCurrentLevelFor(UpgradeType.BOOSTER));
         var outcome = new Outcome(Manager.ActiveAirplane ?? throw new InvalidOperationException("there is no plane in the sling"));
         void Watch(GameState from, GameState to)
         {
@@ -115,7 +121,9 @@ internal sealed class AutoplayBot
             Manager.OnGameStateChange -= Watch;
         }
 
-        return new AttemptResult(number, level, outcome.Distance, CurrencyManager.Coins - coinsBefore, CurrencyManager.Coins, outcome.Finished);
+        return new AttemptResult(
+            _seed, number, level, outcome.Distance, CurrencyManager.Coins - coinsBefore, CurrencyManager.Coins, outcome.Finished,
+            sling, plane, income, booster, CurrencyManager.Tickets);
     }
 
     private void BuyUpgrades(float deadline)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ostrel.Balance;
 using Ostrel.Engine.Device;
 using Ostrel.Engine.Hosting;
 using Ostrel.Game;
@@ -16,8 +17,11 @@ internal static class AutoplayRunner
     /// <summary>Game seconds per frame: a touch coarser than a screen's frames, the physics step stays the game's own.</summary>
     public const float FrameStep = 1f / 30f;
 
-    /// <summary>Plays <paramref name="attempts"/> attempts with the saves of <paramref name="device"/> and writes the lines to <paramref name="output"/>.</summary>
-    public static int Run(int attempts, int seed, DeviceOptions device, TextWriter output)
+    /// <summary>
+    /// Plays <paramref name="attempts"/> attempts with the saves of <paramref name="device"/> and writes the lines to
+    /// <paramref name="output"/>; with a <paramref name="reportDirectory"/>, also the balance report of this seed there.
+    /// </summary>
+    public static int Run(int attempts, int seed, DeviceOptions device, TextWriter output, string? reportDirectory = null)
     {
         ArgumentNullException.ThrowIfNull(output);
         using var host = new HeadlessHost(new HeadlessHostOptions
@@ -33,7 +37,7 @@ internal static class AutoplayRunner
 
         var finishes = 0;
         var best = 0;
-        var played = 0;
+        var played = new List<AttemptResult>();
         for (var n = 1; n <= attempts; n++)
         {
             if (bot.PlayAttempt(n) is not { } result)
@@ -43,13 +47,16 @@ internal static class AutoplayRunner
             }
 
             output.WriteLine(result.ToString());
-            played++;
+            output.Flush();
+            played.Add(result);
             if (result.Finished)
                 finishes++;
             best = Math.Max(best, result.Distance);
         }
 
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"summary: attempts {played}, finishes {finishes}, best distance {best} m, final level {LocalPreferences.Encrypted.GameLevel}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"summary: attempts {played.Count}, finishes {finishes}, best distance {best} m, final level {LocalPreferences.Encrypted.GameLevel}"));
+        if (reportDirectory is not null)
+            BalanceReport.Write(reportDirectory, played);
         return 0;
     }
 }
