@@ -4,6 +4,8 @@ using Ostrel.Engine.Hosting;
 using Ostrel.Engine.Input;
 using Ostrel.Engine.Rendering;
 using Ostrel.Engine.UI;
+using Ostrel.Sdks.Ads;
+using Runtime.Economy;
 using Runtime.Gameplay;
 using Runtime.General;
 using Runtime.UI;
@@ -15,7 +17,8 @@ namespace Ostrel.Autoplay;
 /// taps the panels' buttons to close them, buys the cheapest upgrade it can afford until it can
 /// afford none, taps to play, drags the plane fully back in the sling and lets go, flies with the
 /// stick (a gentle climb, wings level), fires the boosters with the boost key once the plane starts
-/// to slow (or a few seconds in at the latest), and waits for the outcome. Every wait counts game
+/// to slow (or a few seconds in at the latest), and waits for the outcome. Out of tickets, it takes
+/// the shop's ticket card for watching an advertisement. Every wait counts game
 /// time and gives up with a clear error.
 /// </summary>
 internal sealed class AutoplayBot
@@ -27,6 +30,7 @@ internal sealed class AutoplayBot
     private readonly Random _random;
     private readonly List<Button> _buttons = [];
     private bool _outOfTickets;
+    private bool _shopped;
     private Airplane? _flying;
     private AutoplayPilot? _pilot;
     private float _boostAt;
@@ -253,9 +257,73 @@ internal sealed class AutoplayBot
     private bool OpenLaunchScreen(float deadline)
     {
         var tapToPlay = Ui.tapToPlayView?.GetComponentInChildren<Button>() ?? throw new InvalidOperationException("the upgrade screen has no tap-to-play control");
-        Tap(tapToPlay, "tap to play", deadline);
-        WaitFor("the launch screen", () => _outOfTickets || LaunchScreenReady(), deadline);
-        return !_outOfTickets;
+        while (true)
+        {
+            Tap(tapToPlay, "tap to play", deadline);
+            WaitFor("the launch screen", () => _outOfTickets || _shopped || LaunchScreenReady(), deadline);
+            if (!_shopped)
+                return !_outOfTickets;
+
+            // Tickets from the shop: back on the upgrade screen, tap to play once more.
+            _shopped = false;
+            WaitFor("the upgrade screen", UpgradeScreenIdle, deadline);
+        }
+    }
+
+    /// <summary>
+    /// In the shop that opened for want of a ticket: watches the advertisement of the ticket card to
+    /// its end and closes the shop, as a player does. False when the card gave no tickets.
+    /// </summary>
+    private bool TakeFreeTickets(float deadline)
+    {
+        var shop = Ui.shopView!;
+        var card = shop.GetComponentsInChildren<ShopBundleView>()
+            .FirstOrDefault(v => v.bundle is CurrencyBundle { RewardCurrencyType: CurrencyType.TICKET })?
+            .GetComponent<Button>();
+        if (card is null)
+            return false;
+        var tickets = CurrencyManager.Tickets;
+
+        // The shop's own OK counts as a pop-up's button to a plain tap: wait for the card to come up instead.
+        while (!card.IsInteractable() || !ScreenTargets.TryFindUncovered(card, out _))
+        {
+            if (Time.GameTime > deadline)
+                throw new TimeoutException("the shop's ticket card did not come up");
+            _host.RunFrame();
+        }
+
+        Tap(card, "the ticket card", deadline);
+
+        // The advertisement loads on a thread of its own in real time; the game clock waits for it,
+        // so a seed plays the same run however long the load took.
+        var frameStep = _host.FrameStep;
+        _host.FrameStep = 0f;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            while (MobileAds.Instance.Overlay is null && !card.IsInteractable() && clock.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                _host.RunFrame();
+                Thread.Sleep(1);
+            }
+        }
+        finally
+        {
+            _host.FrameStep = frameStep;
+        }
+
+        while (!card.IsInteractable())
+        {
+            if (Time.GameTime > deadline)
+                throw new TimeoutException("the ticket card's advertisement did not end in time");
+            if (MobileAds.Instance.Overlay is { IsRewarded: true } overlay)
+                Tap(overlay.CloseButton, "the advertisement's close button", deadline);
+            else
+                _host.RunFrame();
+        }
+
+        Tap(shop.GetComponentsInChildren<Button>().First(b => b.Name == "Ok"), "the shop's OK", deadline);
+        return CurrencyManager.Tickets > tickets;
     }
 
     /// <summary>
@@ -283,8 +351,11 @@ internal sealed class AutoplayBot
                 throw new TimeoutException($"the game did not reach {what} in time (state {Manager.CurrentGameState})");
             if (Ui.shopView is { IsShown: true })
             {
-                // The shop opens instead of the launch when the tickets are spent.
-                _outOfTickets = true;
+                // The shop opens instead of the launch when the tickets are spent: its ticket card is free for an advertisement.
+                if (TakeFreeTickets(deadline))
+                    _shopped = true;
+                else
+                    _outOfTickets = true;
                 return;
             }
 
