@@ -6,6 +6,7 @@ using Ostrel.Engine.Device;
 using Ostrel.Engine.Diagnostics;
 using Ostrel.Engine.Hosting;
 using Ostrel.Game;
+using Ostrel.Game.Content.Style;
 
 var options = HostCommandLine.Parse(args, out var error);
 if (options is null)
@@ -91,6 +92,7 @@ try
         Width = options.Width,
         Height = options.Height,
         Fullscreen = options.Fullscreen,
+        Icons = [GameIcon.Paint(32), GameIcon.Paint(48), GameIcon.Paint(64), GameIcon.Paint(128)],
         ScreenshotPath = options.ScreenshotPath,
         Scenes = GameSetup.CreateScenes(),
         StartupHookAssemblies = GameSetup.StartupHookAssemblies,

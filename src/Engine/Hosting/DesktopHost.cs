@@ -66,6 +66,7 @@ public sealed class DesktopHost : IDisposable
         Runtime.InputBackend = new RaylibInputBackend();
         Runtime.GetSystem<InputSystem>();
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcons(_options.Icons);
         if (_options.Fullscreen)
             Raylib.ToggleBorderlessWindowed();
         ApplyFrameRate();
@@ -126,6 +127,41 @@ public sealed class DesktopHost : IDisposable
         _librariesPinned = true;
         foreach (var library in (string[])["libGL.so.1", "libGLX.so.0", "libGLdispatch.so.0", "libGLX_mesa.so.0"])
             System.Runtime.InteropServices.NativeLibrary.TryLoad(library, out _);
+    }
+
+    private static unsafe void SetIcons(IReadOnlyList<Rendering.Texture> icons)
+    {
+        if (icons.Count == 0)
+            return;
+        var handles = new System.Runtime.InteropServices.GCHandle[icons.Count];
+        var images = new Image[icons.Count];
+        try
+        {
+            for (var i = 0; i < icons.Count; i++)
+            {
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(icons[i].Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = icons[i].Width,
+                    Height = icons[i].Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+
+            // The window system copies the pixels, so they need to stay put only for this call.
+            fixed (Image* first = images)
+                Raylib.SetWindowIcons(first, images.Length);
+        }
+        finally
+        {
+            foreach (var handle in handles)
+            {
+                if (handle.IsAllocated)
+                    handle.Free();
+            }
+        }
     }
 
     private void ApplyFrameRate()

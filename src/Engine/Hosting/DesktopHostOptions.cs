@@ -14,6 +14,9 @@ public sealed class DesktopHostOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>The window's icon in a few sizes; the desktop picks the one it needs.</summary>
+    public IReadOnlyList<Rendering.Texture> Icons { get; init; } = [];
+
     /// <summary>Where to save the last frame as a PNG file, if anywhere.</summary>
     public string? ScreenshotPath { get; init; }
 

@@ -125,6 +125,28 @@ public class Texture : IDisposable
         }
     }
 
+    /// <summary>The pixels as PNG file bytes (no window needed).</summary>
+    public unsafe byte[] EncodePng()
+    {
+        fixed (byte* data = _pixels)
+        {
+            var image = new Image { Data = data, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            using var fileType = new Utf8Buffer(".png");
+            var size = 0;
+            var png = Raylib.ExportImageToMemory(image, fileType.AsPointer(), &size);
+            if (png == null)
+                throw new InvalidOperationException($"The texture '{Name}' could not be encoded as PNG.");
+            try
+            {
+                return new ReadOnlySpan<byte>(png, size).ToArray();
+            }
+            finally
+            {
+                Raylib.MemFree(png);
+            }
+        }
+    }
+
     /// <summary>Frees the window's copy; the texture must not be drawn afterwards.</summary>
     public void Dispose()
     {

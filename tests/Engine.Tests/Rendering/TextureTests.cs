@@ -18,4 +18,21 @@ public sealed class TextureTests
         Assert.Equal(0f, disc.GetPixel(0, 0).A);
         Assert.InRange(disc.GetPixel(16, 4).A, 0.1f, 0.9f);
     }
+
+    // Exported icons are read by other programs: every pixel, alpha included, must come back, and
+    // rows must stay in order (a 3x2 image catches a flipped or transposed write).
+    [Fact]
+    public void A_texture_encoded_as_png_decodes_to_the_same_pixels()
+    {
+        var rgba = new byte[3 * 2 * 4];
+        for (var i = 0; i < rgba.Length; i++)
+            rgba[i] = (byte)((i * 37) + 11);
+        var png = new Texture(3, 2, rgba).EncodePng();
+
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        using var back = Texture.FromEncoded(png);
+        Assert.NotNull(back);
+        Assert.Equal((3, 2), (back.Width, back.Height));
+        Assert.Equal(rgba, back.Pixels);
+    }
 }

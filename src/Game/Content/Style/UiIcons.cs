@@ -40,13 +40,7 @@ public static class UiIcons
 
     /// <summary>A plane seen from above, nose up: swept wings, a tail plane and a propeller.</summary>
     public static Sprite Plane() => new IconPainter()
-        .Layer(Color.White, p => Union(
-            Union(
-                Capsule(p, new Vector2(0f, -0.7f), new Vector2(0f, 0.62f), 0.14f),
-                Polygon(p, [new Vector2(-0.1f, 0.32f), new Vector2(0.1f, 0.32f), new Vector2(0.95f, -0.05f), new Vector2(0.95f, -0.2f), new Vector2(-0.95f, -0.2f), new Vector2(-0.95f, -0.05f)])),
-            Union(
-                Polygon(p, [new Vector2(-0.06f, -0.52f), new Vector2(0.06f, -0.52f), new Vector2(0.42f, -0.78f), new Vector2(0.42f, -0.9f), new Vector2(-0.42f, -0.9f), new Vector2(-0.42f, -0.78f)]),
-                Capsule(p, new Vector2(-0.32f, 0.86f), new Vector2(0.32f, 0.86f), 0.06f))))
+        .Layer(Color.White, p => Union(Union(PlaneBody(p), PlaneWings(p)), PlanePropeller(p)))
         .ToSprite("Plane");
 
     /// <summary>Arrow pointing left.</summary>
@@ -105,12 +99,19 @@ public static class UiIcons
 
     /// <summary>A plane of one level, seen from above: body and tail in its colour, white wings.</summary>
     public static Sprite Plane(Color body) => new IconPainter()
-        .Layer(UiPalette.White, p => Union(
-            Polygon(p, [new Vector2(-0.1f, 0.32f), new Vector2(0.1f, 0.32f), new Vector2(0.95f, -0.05f), new Vector2(0.95f, -0.2f), new Vector2(-0.95f, -0.2f), new Vector2(-0.95f, -0.05f)]),
-            Polygon(p, [new Vector2(-0.06f, -0.52f), new Vector2(0.06f, -0.52f), new Vector2(0.42f, -0.78f), new Vector2(0.42f, -0.9f), new Vector2(-0.42f, -0.9f), new Vector2(-0.42f, -0.78f)])))
-        .Layer(body, p => Capsule(p, new Vector2(0f, -0.7f), new Vector2(0f, 0.62f), 0.15f))
-        .Layer(UiPalette.Ink, p => Capsule(p, new Vector2(-0.32f, 0.86f), new Vector2(0.32f, 0.86f), 0.06f))
+        .Layer(UiPalette.White, PlaneWings)
+        .Layer(body, p => PlaneBody(p) - 0.01f)
+        .Layer(UiPalette.Ink, PlanePropeller)
         .ToSprite("Plane " + body);
+
+    /// <summary>The plane's wings and tail plane, nose up.</summary>
+    internal static float PlaneWings(Vector2 p) => Union(
+        Polygon(p, [new Vector2(-0.1f, 0.32f), new Vector2(0.1f, 0.32f), new Vector2(0.95f, -0.05f), new Vector2(0.95f, -0.2f), new Vector2(-0.95f, -0.2f), new Vector2(-0.95f, -0.05f)]),
+        Polygon(p, [new Vector2(-0.06f, -0.52f), new Vector2(0.06f, -0.52f), new Vector2(0.42f, -0.78f), new Vector2(0.42f, -0.9f), new Vector2(-0.42f, -0.9f), new Vector2(-0.42f, -0.78f)]));
+
+    internal static float PlaneBody(Vector2 p) => Capsule(p, new Vector2(0f, -0.7f), new Vector2(0f, 0.62f), 0.14f);
+
+    internal static float PlanePropeller(Vector2 p) => Capsule(p, new Vector2(-0.32f, 0.86f), new Vector2(0.32f, 0.86f), 0.06f);
 
     /// <summary>
     /// The speed dial's scale: an arc over the top two thirds of a circle with a tick every 30
