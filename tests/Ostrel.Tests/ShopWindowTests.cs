@@ -17,9 +17,9 @@ public sealed class ShopWindowTests : IDisposable
         await game.CloseFirstStartOffersAsync(wait, ct);
         var before = await game.CoinsAsync(ct);
 
-        // The "+" beside a counter opens the shop; its first card is 2,500 coins for an advertisement.
+        // The "+" beside a counter opens the shop; its first card is 500 coins for an advertisement.
         await game.ClickAsync(await WaitForButtonAsync(game, "Shop Button", wait, ct), ct);
-        await game.ClickAsync(await WaitForButtonAsync(game, "Coins 2500", wait, ct), ct);
+        await game.ClickAsync(await WaitForButtonAsync(game, "Coins 500", wait, ct), ct);
 
         // The player sits through the countdown, then closes the advertisement to collect.
         await WaitForAdAsync(game, "showing", wait, ct);
@@ -40,10 +40,10 @@ public sealed class ShopWindowTests : IDisposable
         var after = Path.Combine(_data, "shop-after.png");
         await game.ShotAsync(after, ct);
         ProbedGame.KeepForPeople("", during, after);
-        Assert.Equal(before + 2500, coins);
+        Assert.Equal(before + 500, coins);
 
         // The shop stays open and its card can be pressed again (the wait throws otherwise).
-        await WaitForButtonAsync(game, "Coins 2500", wait, ct);
+        await WaitForButtonAsync(game, "Coins 500", wait, ct);
     }
 
     private static async Task<(int X, int Y)> WaitForButtonAsync(ProbedGame game, string name, TimeSpan timeout, CancellationToken ct)

@@ -11,7 +11,7 @@ namespace Ostrel.Game.Tests.Rewards;
 /// <summary>The game's shop on its canvas, with the real advertising service over the desktop stand-in, pressed through the pointer.</summary>
 public sealed class ShopTests : IDisposable
 {
-    private const string CoinCard = "Coins 2500";
+    private const string CoinCard = "Coins 500";
 
     private static readonly string[] ServiceLines = ["Failed to load rewarded ad: ", "Rewarded ad failed to show: "];
 
@@ -36,7 +36,7 @@ public sealed class ShopTests : IDisposable
     // how the advertisement goes → coins granted, what the card logs (warning or error)
     public static TheoryData<string, int, string?> Advertisements => new()
     {
-        { "watched to the end", 2500, null },
+        { "watched to the end", 500, null },
         { "closed early", 0, "warning: Rewarded ad was not completed: Ad was closed before completion" },
         { "fails to show", 0, "warning: Rewarded ad was not completed: The advertisement could not be shown." },
         { "fails to load", 0, "warning: Failed to load rewarded ad for bundle purchase" },
@@ -100,7 +100,7 @@ public sealed class ShopTests : IDisposable
         Host.Tap(pack);
         _stage.RunUntil(pack.IsInteractable, "the pack's advertisement to end");
 
-        Assert.Equal((1000, 25, 25), (CurrencyManager.Coins, CurrencyManager.Fuel, CurrencyManager.Tickets));
+        Assert.Equal((300, 5, 25), (CurrencyManager.Coins, CurrencyManager.Fuel, CurrencyManager.Tickets));
     }
 
     private Button OpenShopAt(string card)

@@ -54,7 +54,7 @@ public static class CanyonLevel
         // Needles of rock across the riverbed, more of them and taller the further you get.
         ReadOnlySpan<(float X, float Z, float Radius, float Height)> needles =
         [
-            (4f, 150f, 2.6f, 16f), (-20f, 180f, 3f, 20f), (22f, 260f, 2.8f, 22f), (-4f, 400f, 3.2f, 26f),
+            (15f, 165f, 2.6f, 16f), (-20f, 180f, 3f, 20f), (22f, 260f, 2.8f, 22f), (-4f, 400f, 3.2f, 26f),
             (-24f, 430f, 3f, 24f), (8f, 540f, 3.4f, 30f), (-18f, 660f, 3f, 32f), (2f, 760f, 3.6f, 34f),
             (24f, 790f, 3f, 28f),
         ];

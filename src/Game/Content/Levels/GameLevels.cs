@@ -7,7 +7,8 @@ namespace Ostrel.Game.Content.Levels;
 /// <summary>
 /// The levels in play order with their planes and economy. Caps count across levels: on each level
 /// a track can rise by its cap minus the previous level's. Five plane upgrades make a stage, so
-/// twenty reach a plane's last stage, the only one that flies level without sinking.
+/// twenty reach a plane's last stage, the only one that flies level without sinking. The income
+/// track is longer than the others, so a level is finished with something still to buy.
 /// </summary>
 public static class GameLevels
 {
@@ -27,7 +28,7 @@ public static class GameLevels
                 BaseIncomeMultiplier = 1,
                 MaxSlingLevel = 10,
                 MaxPlaneLevel = 20,
-                MaxIncomeLevel = 10,
+                MaxIncomeLevel = 30,
             },
             new()
             {
@@ -37,7 +38,7 @@ public static class GameLevels
                 BaseIncomeMultiplier = 2,
                 MaxSlingLevel = 25,
                 MaxPlaneLevel = 40,
-                MaxIncomeLevel = 25,
+                MaxIncomeLevel = 70,
             },
             new()
             {
@@ -47,7 +48,7 @@ public static class GameLevels
                 BaseIncomeMultiplier = 3,
                 MaxSlingLevel = 40,
                 MaxPlaneLevel = 60,
-                MaxIncomeLevel = 40,
+                MaxIncomeLevel = 110,
             },
         ];
         if (music is not null)

@@ -64,6 +64,10 @@ public static class MeadowLevel
                 var z = (gz * 12f) + ((Noise.Hash01(gx, gz, Seed + 2) - 0.5f) * 9f);
                 if (z < 45f || MathF.Abs(z - FinishZ) < 10f)
                     continue;
+
+                // The first glides go down the middle: no tree there meets every early flight.
+                if (z < 110f && MathF.Abs(x) < 7f)
+                    continue;
                 kit.Tree(x, z, 0.8f + (0.5f * Noise.Hash01(gx, gz, Seed + 3)), gx + gz);
             }
         }

@@ -48,6 +48,8 @@ public static class GameScene
         var upgrades = new GameObject("Upgrade Manager").AddComponent<UpgradeManager>();
         upgrades.monetizationOption = monetizationOption;
         upgrades.boosterUpgrades = BoosterTable.Create();
+        // Each level costs 15 % of the first price more than the one before: coins run short before every track is full.
+        upgrades.upgradeCostIncreasePercentage = 0.15f;
 
         new GameObject("Gift Manager").AddComponent<GiftManager>();
 
