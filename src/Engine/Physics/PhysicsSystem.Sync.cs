@@ -84,6 +84,7 @@ public sealed partial class PhysicsSystem
         collider.SeenVersion = version;
         body.Body.Position = transform.Position;
         body.Body.Orientation = transform.Rotation;
+        _worldChanged = true;
     }
 
     private void SyncBodyCollider(Collider collider, PhysicsBody body)
@@ -158,6 +159,7 @@ public sealed partial class PhysicsSystem
 
         collider.Body = body;
         body.Colliders.Add(collider);
+        _worldChanged = true;
 
         if (collider is MeshCollider mesh)
         {
@@ -349,7 +351,12 @@ public sealed partial class PhysicsSystem
                 // Continuous detection where a step could carry the body through something thin. It stays on
                 // for a while after the body slowed down: switched off in the steps right after an impact, the
                 // body sank through the terrain on the contacts that impact had left behind.
-                if (((Vector3)body.Velocity).Length() * dt > 0.5f * state.Thickness)
+                if (!rigidbody.ContinuousCollision)
+                {
+                    if (body.EnableCcd)
+                        body.EnableCcd = false;
+                }
+                else if (((Vector3)body.Velocity).Length() * dt > 0.5f * state.Thickness)
                 {
                     state.SlowSteps = 0;
                     if (!body.EnableCcd)

@@ -28,6 +28,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private bool _ownershipDirty;
     private bool _writeOrderDirty;
     private bool _triggersDirty;
+    private bool _worldChanged = true;
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
@@ -35,6 +36,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     public bool QueriesHitTriggers { get; set; } = true;
 
     internal World World => _world;
+
+    /// <summary>Steps the simulation really took (a world at rest is not stepped).</summary>
+    internal long WorldSteps { get; private set; }
 
     protected internal override void OnCreated()
     {
@@ -61,8 +65,14 @@ public sealed partial class PhysicsSystem : EngineSystem
     internal void Step(float dt)
     {
         SyncTransforms();
+
+        // A world at rest stays at rest: the simulation's own step would still walk its pair table.
+        if (!_worldChanged && !AnyBodyAwake())
+            return;
+        _worldChanged = false;
         ApplyPendingMotion(dt);
         _world.Step(dt, multiThread: false);
+        WorldSteps++;
         WriteBackPoses();
         FindNewContacts();
         FindTriggerEntries();
@@ -91,7 +101,9 @@ public sealed partial class PhysicsSystem : EngineSystem
             body.AngularVelocity = angularVelocity;
 
         rigidbody.Body = state;
+        rigidbody.ApplySleepSettings();
         _bodies.Add(state);
+        _worldChanged = true;
         _ownershipDirty = true;
         _writeOrderDirty = true;
     }
@@ -105,6 +117,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             Unbind(state.Colliders[i]);
         _world.Remove(state.Body);
         _bodies.Remove(state);
+        _worldChanged = true;
         rigidbody.Body = null;
         rigidbody.ClearPending();
 
@@ -134,6 +147,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     internal void AddCollider(Collider collider)
     {
         _colliders.Add(collider);
+        _worldChanged = true;
         collider.ShapeDirty = true;
         _ownershipDirty = true;
     }
@@ -144,6 +158,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             return;
         Unbind(collider);
         _colliders.Remove(collider);
+        _worldChanged = true;
     }
 
     /// <summary>The collider a tree entry (shape) stands for, or null.</summary>
@@ -164,6 +179,17 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (_shapeOwners.TryGetValue(shapeId, out var owner) && owner.Body == state)
             return owner;
         return _shapeOwners.TryGetValue(otherShapeId, out owner) && owner.Body == state ? owner : null;
+    }
+
+    private bool AnyBodyAwake()
+    {
+        foreach (var state in _bodies)
+        {
+            if (state.Body.IsActive || state.WakeRequested || state.Teleported || state.Rigidbody!.HasPendingMotion)
+                return true;
+        }
+
+        return false;
     }
 
     private static void SetShapePose(RigidBodyShape shape, Vector3 translation, Quaternion rotation)

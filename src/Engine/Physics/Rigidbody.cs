@@ -12,12 +12,17 @@ namespace Ostrel.Engine.Physics;
 /// </summary>
 public sealed class Rigidbody : Component
 {
+    /// <summary>The simulation's own resting speed, about 0.32 m/s and rad/s.</summary>
+    public const float DefaultSleepThreshold = 0.316f;
+
     private float _mass = 1f;
     private Vector3? _centerOfMass;
     private bool _isKinematic;
     private bool _useGravity = true;
     private float _linearDrag;
     private float _angularDrag = 0.05f;
+    private float _sleepThreshold = DefaultSleepThreshold;
+    private float _sleepDelay = 1f;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
     private PhysicsSystem? _system;
@@ -115,6 +120,34 @@ public sealed class Rigidbody : Component
         set => _useGravity = value;
     }
 
+    /// <summary>
+    /// Whether a fast body sweeps its path, so a step cannot carry it through something thin. A body
+    /// whose path no longer matters (a wreck that has slowed) turns it off and costs a plain step.
+    /// </summary>
+    public bool ContinuousCollision { get; set; } = true;
+
+    /// <summary>Speed (m/s, and rad/s of turning) under which the body counts as resting.</summary>
+    public float SleepThreshold
+    {
+        get => _sleepThreshold;
+        set
+        {
+            _sleepThreshold = Math.Max(0f, value);
+            ApplySleepSettings();
+        }
+    }
+
+    /// <summary>Seconds the body (with everything it touches) must rest before the simulation puts it to sleep.</summary>
+    public float SleepDelay
+    {
+        get => _sleepDelay;
+        set
+        {
+            _sleepDelay = Math.Max(0f, value);
+            ApplySleepSettings();
+        }
+    }
+
     /// <summary>Fraction of linear speed lost per second (0 = none).</summary>
     public float LinearDrag
     {
@@ -200,6 +233,11 @@ public sealed class Rigidbody : Component
 
     internal Vector3? ExplicitCenterOfMass => _centerOfMass;
 
+    internal bool HasPendingMotion =>
+        PendingAcceleration != Vector3.Zero || PendingVelocityChange != Vector3.Zero ||
+        PendingAngularAcceleration != Vector3.Zero || PendingAngularVelocityChange != Vector3.Zero ||
+        PendingTorque != Vector3.Zero || PendingAngularImpulse != Vector3.Zero;
+
     internal void ClearPending()
     {
         PendingAcceleration = PendingVelocityChange = Vector3.Zero;
@@ -223,6 +261,14 @@ public sealed class Rigidbody : Component
     }
 
     protected internal override void OnDisable() => _system?.RemoveBody(this);
+
+    internal void ApplySleepSettings()
+    {
+        if (Body is not { } b)
+            return;
+        b.Body.DeactivationThreshold = (_sleepThreshold, _sleepThreshold);
+        b.Body.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
+    }
 
     private void MarkMassDirty()
     {

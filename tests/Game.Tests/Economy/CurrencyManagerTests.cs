@@ -98,6 +98,31 @@ public sealed class CurrencyManagerTests : IDisposable
     }
 
     [Fact]
+    public void Checks_at_the_cap_write_nothing_until_tickets_change_and_the_next_ticket_counts_from_the_last_check()
+    {
+        CurrencyManager.GrantTicketsIfAvailable();
+        _game.Preferences.Flush();
+        for (var frame = 0; frame < 50; frame++)
+        {
+            _clock.Advance(TimeSpan.FromSeconds(1));
+            CurrencyManager.GrantTicketsIfAvailable();
+        }
+
+        Assert.False(_game.Preferences.HasUnsavedChanges);
+        var lastCheck = _clock.UtcNow;
+        Assert.Equal(lastCheck, CurrencyManager.GetLastTicketGrantTime());
+
+        _clock.Advance(TimeSpan.FromMinutes(5));
+        Assert.True(CurrencyManager.TryUseTicket());
+        Assert.Equal(Round(lastCheck), SavedGrantTime);
+        Assert.Equal(TimeSpan.FromMinutes(15), CurrencyManager.GetNextTicketGrantTime());
+
+        _clock.Advance(TimeSpan.FromMinutes(15));
+        CurrencyManager.GrantTicketsIfAvailable();
+        Assert.Equal(20, CurrencyManager.Tickets);
+    }
+
+    [Fact]
     public void Ticket_regeneration_keeps_counting_while_the_game_is_closed()
     {
         CurrencyManager.Tickets = 10;

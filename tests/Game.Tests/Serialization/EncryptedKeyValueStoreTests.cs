@@ -76,6 +76,28 @@ public sealed class EncryptedKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_read_of_an_unchanged_entry_deciphers_nothing_and_a_changed_one_is_read_again()
+    {
+        Store.SetInt("Coins", 250);
+        Assert.Equal(250, Store.GetInt("Coins", 0));
+        Assert.Equal("20", Store.GetString("Tickets", "20"));
+
+        // A cipher, a hash or a decoded string would all allocate; the remembered value costs nothing.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+            _ = Store.GetString("Coins", "");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Another writer on the same back end (or a hand-edited file) changes the stored text: the next read sees it.
+        new EncryptedKeyValueStore().SetInt("Coins", 90);
+        Assert.Equal(90, Store.GetInt("Coins", 0));
+        Preferences.SetString(Store.EncryptKey("Coins"), "garbage");
+        Assert.Equal(7, Store.GetInt("Coins", 7));
+        Preferences.DeleteKey(Store.EncryptKey("Coins"));
+        Assert.Equal(7, Store.GetInt("Coins", 7));
+    }
+
+    [Fact]
     public void An_empty_value_is_stored_empty_and_reads_as_the_default()
     {
         Store.SetString("Empty", "");

@@ -28,6 +28,11 @@ public sealed class EncryptedKeyValueStore
     private byte[]? _cachedKey;
     private string? _cachedDeviceId;
 
+    // Per key, what its last read or write saw: the hashed name (for a device id) and the stored text
+    // with its deciphered value. A read whose stored text is still that one costs no cipher at all;
+    // anything that changed the entry behind the store's back simply misses.
+    private readonly Dictionary<string, KnownEntry> _known = new(StringComparer.Ordinal);
+
     public EncryptedKeyValueStore(IKeyValueSerializer? serializer = null, EncryptedStoreSettings? settings = null)
     {
         _serializer = serializer ?? new PlayerPrefsKeyValueSerializer();
@@ -36,16 +41,31 @@ public sealed class EncryptedKeyValueStore
 
     private bool OnPreferences => _serializer is PlayerPrefsKeyValueSerializer;
 
-    public void SetString(string key, string value) => _serializer.SetString(EncryptKey(key), EncryptString(value));
+    public void SetString(string key, string value)
+    {
+        var hashed = EncryptKey(key);
+        var stored = EncryptString(value);
+        _serializer.SetString(hashed, stored);
+
+        // A failed encipherment hands back the value itself, stored in clear, which no read accepts.
+        if (stored.Length > 0 && !ReferenceEquals(stored, value))
+            Remember(key, stored, value);
+    }
 
     public string GetString(string key, string defaultValue)
     {
         var stored = _serializer.GetString(EncryptKey(key), "");
         if (stored.Length > 0)
         {
+            if (_known.TryGetValue(key, out var known) && known.Value is not null && string.Equals(known.Stored, stored, StringComparison.Ordinal))
+                return known.Value;
             var value = DecryptString(stored);
             if (value.Length > 0)
+            {
+                Remember(key, stored, value);
                 return value;
+            }
+
             Log.Warning("EncryptedPlayerPrefs: Failed to decrypt value for key '" + key + "', using default");
             return defaultValue;
         }
@@ -156,9 +176,22 @@ public sealed class EncryptedKeyValueStore
     {
         if (string.IsNullOrEmpty(key))
             return "";
-        var digest = SHA1.HashData(Encoding.UTF8.GetBytes(key + GetDeviceId() + _settings.Salt));
-        return Convert.ToBase64String(digest).Replace('+', '-').Replace('/', '_').Replace("=", "", StringComparison.Ordinal);
+        var deviceId = GetDeviceId();
+        if (_known.TryGetValue(key, out var known) && known.DeviceId == deviceId)
+            return known.HashedKey;
+        var digest = SHA1.HashData(Encoding.UTF8.GetBytes(key + deviceId + _settings.Salt));
+        var hashed = Convert.ToBase64String(digest).Replace('+', '-').Replace('/', '_').Replace("=", "", StringComparison.Ordinal);
+        _known[key] = new KnownEntry(deviceId, hashed, null, null);
+        return hashed;
     }
+
+    private void Remember(string key, string stored, string value)
+    {
+        if (_known.TryGetValue(key, out var known))
+            _known[key] = known with { Stored = stored, Value = value };
+    }
+
+    private readonly record struct KnownEntry(string DeviceId, string HashedKey, string? Stored, string? Value);
 
     internal string EncryptString(string plainText)
     {

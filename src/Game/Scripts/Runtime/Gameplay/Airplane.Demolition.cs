@@ -43,9 +43,15 @@ public sealed partial class Airplane
         var partVelocity = ClampLength(velocity, demolishVelocityTransferInMaxClamp) * demolishVelocityTransferRatio;
         foreach (var part in _parts)
         {
-            if (Exists(part))
-                part.AddRigidbody().Velocity = partVelocity;
+            if (!Exists(part))
+                continue;
+            var partBody = part.AddRigidbody();
+            partBody.Velocity = partVelocity;
+            WreckPart.Settle(partBody);
         }
+
+        WreckPart.Settle(boosters?.leftBoosterRigidbody);
+        WreckPart.Settle(boosters?.rightBoosterRigidbody);
 
         var mainBody = Array.Find(_parts, p => Exists(p) && p.IsMainBody) ?? Array.Find(_parts, Exists);
         if (mainBody is not null && cameraFollowPointTransform is { } follow)

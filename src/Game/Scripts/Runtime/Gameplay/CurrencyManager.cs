@@ -19,6 +19,9 @@ public static class CurrencyManager
 
     private static readonly TimeSpan TicketInterval = TimeSpan.FromMinutes(TicketRegenIntervalMinutes);
 
+    // The time of the last check made while tickets were full, saved only when tickets change: see GrantTicketsIfAvailable.
+    private static DateTime? _fullCheckTime;
+
     /// <summary>Called with (old, new) after every write of <see cref="Coins"/>, also when they are equal.</summary>
     public static event Action<int, int>? OnCoinsChange;
 
@@ -56,6 +59,7 @@ public static class CurrencyManager
         get => LocalPreferences.Encrypted.Tickets;
         set
         {
+            SaveFullCheckTime();
             var old = LocalPreferences.Encrypted.Tickets;
             LocalPreferences.Encrypted.Tickets = value;
             OnTicketsChange?.Invoke(old, value);
@@ -76,11 +80,14 @@ public static class CurrencyManager
         OnFuelChange = null;
         OnTicketsChange = null;
         Clock = TimeProvider.System;
+        _fullCheckTime = null;
     }
 
     /// <summary>The saved grant time in UTC; set to now when it was never set.</summary>
     public static DateTime GetLastTicketGrantTime()
     {
+        if (_fullCheckTime is { } held)
+            return held;
         var saved = LocalPreferences.Encrypted.LastTicketGrantTime;
         if (saved.Length > 0)
         {
@@ -96,8 +103,11 @@ public static class CurrencyManager
         return now;
     }
 
-    public static void SetLastTicketGrantTime(DateTime time) =>
+    public static void SetLastTicketGrantTime(DateTime time)
+    {
+        _fullCheckTime = null;
         LocalPreferences.Encrypted.LastTicketGrantTime = time.ToString("O", CultureInfo.InvariantCulture);
+    }
 
     /// <summary>How long until the next ticket is due; the largest time span while tickets are at or above the cap.</summary>
     public static TimeSpan GetNextTicketGrantTime()
@@ -127,8 +137,19 @@ public static class CurrencyManager
                 return;
         }
 
-        // While tickets are full the clock keeps restarting, so the next ticket counts from the last full check.
-        SetLastTicketGrantTime(UtcNow);
+        // While tickets are full the clock keeps restarting, so the next ticket counts from the last full
+        // check. The view checks every frame, and that time matters only once tickets change: the first
+        // check at the cap saves it, the ones after it (nothing changed) only hold it until tickets change.
+        var now = UtcNow;
+        if (_fullCheckTime is null)
+            SetLastTicketGrantTime(now);
+        _fullCheckTime = now;
+    }
+
+    private static void SaveFullCheckTime()
+    {
+        if (_fullCheckTime is { } held)
+            SetLastTicketGrantTime(held);
     }
 
     public static bool TryPurchaseWithCoins(int price)

@@ -1,0 +1,52 @@
+using Ostrel.Engine;
+using Ostrel.Engine.Physics;
+
+namespace Runtime.Gameplay;
+
+/// <summary>
+/// A loose piece of a crashed plane. Once the piece has slowed, where exactly it tumbles no longer
+/// matters to the run, so it stops sweeping its path, and it is put to rest soon after it lies still:
+/// a settled wreck costs the simulation nothing while the run-end panels play.
+/// </summary>
+public sealed class WreckPart : Component
+{
+    /// <summary>Speed (m/s) under which the piece counts as slowed.</summary>
+    internal const float SlowSpeed = 3f;
+
+    /// <summary>Speed (m/s and rad/s) under which a slowed piece counts as lying still.</summary>
+    internal const float RestSpeed = 0.5f;
+
+    /// <summary>Seconds a slowed piece lies still before it sleeps.</summary>
+    internal const float RestDelay = 0.3f;
+
+    /// <summary>Share of its speed (per second) a slowed piece loses, so it comes to rest instead of rolling on for long.</summary>
+    internal const float SettleDrag = 1f;
+
+    private Rigidbody? _body;
+
+    /// <summary>Lets the piece settle once it slows; nothing happens for a body that is gone.</summary>
+    public static void Settle(Rigidbody? body)
+    {
+        if (Exists(body) && body!.GetComponent<WreckPart>() is null)
+            body.GameObject.AddComponent<WreckPart>()._body = body;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!Exists(_body))
+        {
+            Destroy(this);
+            return;
+        }
+
+        var body = _body!;
+        if (body.Velocity.Length() > SlowSpeed)
+            return;
+        body.ContinuousCollision = false;
+        body.SleepThreshold = RestSpeed;
+        body.SleepDelay = RestDelay;
+        body.LinearDrag = Math.Max(body.LinearDrag, SettleDrag);
+        body.AngularDrag = Math.Max(body.AngularDrag, SettleDrag);
+        Destroy(this);
+    }
+}
