@@ -7,9 +7,11 @@ using Input = Ostrel.Engine.Input.Input;
 /// <summary>
 /// An on-screen stick. Pressing inside its rectangle and dragging moves the handle; the offset from
 /// the middle of <see cref="Background"/> (its own rectangle unless set), over half its size, gives
-/// <see cref="Horizontal"/> and <see cref="Vertical"/> in [−1, 1]: held to length 1 at most, and zero
-/// inside the dead zone. Releasing recentres it. While no pointer drives it, the keyboard and
-/// gamepad axes "Horizontal" and "Vertical" feed the same values through the same dead zone.
+/// <see cref="Horizontal"/> and <see cref="Vertical"/> in [−1, 1]: zero inside the dead zone, rising
+/// from zero just past it to full deflection at the rim, then bent by the response curve. Releasing
+/// recentres it. While no pointer drives it, the keyboard and gamepad axes "Horizontal" and
+/// "Vertical" feed the same values through the same curve; they come with the input's own ramp and
+/// dead zone, so none is added here.
 /// </summary>
 public sealed class Joystick : Component, IRectComponent, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
@@ -33,6 +35,12 @@ public sealed class Joystick : Component, IRectComponent, IPointerDownHandler, I
     }
 
     public JoystickAxes Axes { get; set; }
+
+    /// <summary>
+    /// Each axis is raised to this power, sign kept: 1 is linear; above 1 a small push gives a small
+    /// value and the last part of the travel the most, so fine corrections stay fine.
+    /// </summary>
+    public float ResponseExponent { get; set; } = 1f;
 
     public float Horizontal => _input.X;
 
@@ -60,7 +68,7 @@ public sealed class Joystick : Component, IRectComponent, IPointerDownHandler, I
         var half = rect.Size * 0.5f;
         if (half.X <= 0f || half.Y <= 0f)
             return;
-        SetInput((local - rect.Center) / half);
+        SetInput(PastDeadZone((local - rect.Center) / half));
     }
 
     public void OnPointerUp(PointerEventData eventData)
@@ -69,19 +77,25 @@ public sealed class Joystick : Component, IRectComponent, IPointerDownHandler, I
         SetInput(Vector2.Zero);
     }
 
-    /// <summary>The stick's value for a raw offset: axes filtered, length held to 1, dead zone applied.</summary>
-    public Vector2 Shape(Vector2 raw)
+    /// <summary>
+    /// A pointer's offset (in half-sizes of the ring) as a stick deflection: zero inside the dead
+    /// zone, then rescaled so that just past it reads just above zero and the rim reads 1.
+    /// </summary>
+    public Vector2 PastDeadZone(Vector2 offset)
     {
-        raw = Axes switch
-        {
-            JoystickAxes.Horizontal => new Vector2(raw.X, 0f),
-            JoystickAxes.Vertical => new Vector2(0f, raw.Y),
-            _ => raw,
-        };
-        var length = raw.Length();
+        offset = AlongAxes(offset);
+        var length = offset.Length();
         if (!(length > _deadZone))
             return Vector2.Zero;
-        return length > 1f ? raw / length : raw;
+        var deflection = MathF.Min((length - _deadZone) / (1f - _deadZone), 1f);
+        return offset / length * deflection;
+    }
+
+    /// <summary>The stick's value for a deflection: axes filtered, length held to 1, response curve applied.</summary>
+    public Vector2 Shape(Vector2 deflection)
+    {
+        deflection = Travel(deflection);
+        return new Vector2(Curve(deflection.X), Curve(deflection.Y));
     }
 
     protected internal override void Update()
@@ -91,19 +105,38 @@ public sealed class Joystick : Component, IRectComponent, IPointerDownHandler, I
         SetInput(new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical")));
     }
 
+    // The deflection along the allowed axes, held to length 1.
+    private Vector2 Travel(Vector2 deflection)
+    {
+        deflection = AlongAxes(deflection);
+        var length = deflection.Length();
+        return length > 1f ? deflection / length : deflection;
+    }
+
+    private Vector2 AlongAxes(Vector2 value) => Axes switch
+    {
+        JoystickAxes.Horizontal => new Vector2(value.X, 0f),
+        JoystickAxes.Vertical => new Vector2(0f, value.Y),
+        _ => value,
+    };
+
+    private float Curve(float value) =>
+        ResponseExponent == 1f ? value : MathF.CopySign(MathF.Pow(MathF.Abs(value), ResponseExponent), value);
+
     protected internal override void OnDisable()
     {
         IsDragging = false;
         SetInput(Vector2.Zero);
     }
 
-    private void SetInput(Vector2 raw)
+    private void SetInput(Vector2 deflection)
     {
-        _input = Shape(raw);
+        _input = Shape(deflection);
         if (Handle is { IsDestroyed: false } handle)
         {
             var background = Background ?? RectTransform.Of(GameObject);
-            handle.AnchoredPosition = _input * (background.Rect.Size * 0.5f) * HandleRange;
+            // The knob stays under the finger; the curve bends only the value.
+            handle.AnchoredPosition = Travel(deflection) * (background.Rect.Size * 0.5f) * HandleRange;
         }
     }
 }

@@ -228,7 +228,7 @@ internal sealed class AutoplayBot
         {
             // A new flight: a slightly different climb each time, and boosters not fired yet.
             _flying = airplane;
-            _pilot = new AutoplayPilot(0.035f + ((float)_random.NextDouble() * 0.01f));
+            _pilot = new AutoplayPilot(0.035f + ((float)_random.NextDouble() * 0.01f), Manager.airplaneControlJoystick?.ResponseExponent ?? 1f);
             _boostAt = 0.8f + ((float)_random.NextDouble() * 0.1f);
             _fastest = 0f;
             _boosted = false;

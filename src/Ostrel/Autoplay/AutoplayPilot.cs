@@ -14,16 +14,18 @@ internal sealed class AutoplayPilot
     private const float StickDeadZone = 0.19f;
 
     private readonly float _climb;
+    private readonly float _responseExponent;
 
     /// <param name="climb">Nose-up climb to hold (the sine of the angle), a little above level.</param>
-    public AutoplayPilot(float climb) => _climb = climb;
+    /// <param name="responseExponent">The on-screen stick's response curve, which the pilot's hands allow for as a player's do.</param>
+    public AutoplayPilot(float climb, float responseExponent = 1f) => (_climb, _responseExponent) = (climb, responseExponent);
 
     /// <summary>Height above which the pilot levels off, so the plane stays inside the valley's halt box.</summary>
     public float CruiseCeiling { get; init; } = 32f;
 
     /// <summary>
     /// Stick values (x = roll, right wing down; y = pitch, forward is nose down) for a plane in
-    /// this pose, already spread past the stick's dead zone.
+    /// this pose, already spread past the stick's dead zone and bent against its response curve.
     /// </summary>
     public Vector2 Steer(Transform plane)
     {
@@ -46,6 +48,6 @@ internal sealed class AutoplayPilot
         return new Vector2(ThroughDeadZone(roll), ThroughDeadZone(pitch));
     }
 
-    private static float ThroughDeadZone(float value) =>
-        value == 0f ? 0f : MathF.CopySign(StickDeadZone + (MathF.Abs(value) * (1f - StickDeadZone)), value);
+    private float ThroughDeadZone(float value) =>
+        value == 0f ? 0f : MathF.CopySign(StickDeadZone + (MathF.Pow(MathF.Abs(value), 1f / _responseExponent) * (1f - StickDeadZone)), value);
 }

@@ -177,21 +177,48 @@ public sealed class FlightModelTests : IDisposable
         Assert.Equal(falling, left.Velocity);
     }
 
-    // stick (x, y) → the axis that must point down afterwards: the nose or the right wing
+    // stick (x, y), pitch inverted in the settings → the axis that must point down afterwards: the nose, the tail or the right wing
     [Theory]
-    [InlineData(0f, 1f, "nose")]
-    [InlineData(1f, 0f, "right wing")]
-    public void Pushing_the_stick_forward_drops_the_nose_and_to_the_right_drops_the_right_wing(float x, float y, string drops)
+    [InlineData(0f, 1f, false, "nose")]
+    [InlineData(0f, 1f, true, "tail")]
+    [InlineData(0f, -1f, true, "nose")]
+    [InlineData(1f, 0f, false, "right wing")]
+    [InlineData(1f, 0f, true, "right wing")]
+    public void Pushing_the_stick_forward_drops_the_nose_unless_pitch_is_inverted_and_to_the_right_drops_the_right_wing(float x, float y, bool inverted, string drops)
     {
-        var plane = TakeOff(new TestStage(0f, 40f, 1f));
+        var plane = TakeOff(new TestStage(0f, 40f, 1f), saved: () => LocalPreferences.InvertPitch = inverted);
         Attitude(plane, Vector3.Zero);
         _game!.Host.Input.IsGamepadConnected = true;
         _game.Host.Input.LeftStick = new Vector2(x, y);
 
         Steps(10);
 
-        var axis = drops == "nose" ? plane.Transform.Forward : plane.Transform.Right;
+        var axis = drops switch
+        {
+            "nose" => plane.Transform.Forward,
+            "tail" => -plane.Transform.Forward,
+            _ => plane.Transform.Right,
+        };
         Assert.True(axis.Y < -0.05f, $"{drops} points {axis}");
+    }
+
+    [Fact]
+    public void Let_go_of_after_a_turn_the_plane_levels_its_wings_and_a_held_roll_still_rolls_it_over()
+    {
+        var plane = TakeOff(new TestStage(0f, 40f, 1f));
+        Attitude(plane, new Vector3(0f, 0f, -40f));
+        var banked = plane.Transform.Up.X;
+        Assert.True(banked > 0.5f, $"banked {banked}");
+
+        Steps(150);
+        Assert.InRange(plane.Transform.Up.X, -0.02f, 0.02f);
+        Assert.True(plane.Transform.Up.Y > 0.99f, $"up is {plane.Transform.Up}");
+
+        // A gentle roll held against the levelling still wins: the player has the last word.
+        _game!.Host.Input.IsGamepadConnected = true;
+        _game.Host.Input.LeftStick = new Vector2(0.6f, 0f);
+        Steps(50);
+        Assert.True(plane.Transform.Up.X > 0.3f, $"up is {plane.Transform.Up}");
     }
 
     // pad tagged, launched → seconds after which the plane flies

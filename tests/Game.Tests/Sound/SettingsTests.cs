@@ -76,6 +76,23 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_invert_pitch_toggle_shows_the_saved_choice_and_saves_a_new_one()
+    {
+        LocalPreferences.InvertPitch = true;
+        var (view, _, _) = CreateView(CreateSettings());
+        var invert = new GameObject("Invert", view.Transform).AddComponent<Toggle>();
+        view.invertPitchToggle = invert;
+
+        view.GameObject.SetActive(true);
+        Assert.True(invert.IsOn);
+
+        invert.IsOn = false;
+        Assert.False(LocalPreferences.InvertPitch);
+        invert.IsOn = true;
+        Assert.True(LocalPreferences.InvertPitch);
+    }
+
+    [Fact]
     public void Without_settings_the_toggles_move_and_the_volumes_stay()
     {
         var settings = CreateSettings();

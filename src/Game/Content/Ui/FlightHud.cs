@@ -37,6 +37,8 @@ internal static class FlightHud
         var joystick = stick.GameObject.AddComponent<Joystick>();
         joystick.Handle = knob.RectTransform;
         joystick.HandleRange = 0.75f;
+        // Squared: a nudge of the stick or a tap of a key is a nudge of the nose, the rim is still full.
+        joystick.ResponseExponent = 2f;
 
         var booster = kit.IconButton("Booster", view.Transform, kit.Bolt, 220f, UiPalette.Booster, UiPalette.BoosterEdge);
         booster.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(220f, 220f), new Vector2(-60f, 60f + UiMetrics.ButtonEdge));

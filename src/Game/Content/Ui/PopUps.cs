@@ -90,12 +90,13 @@ internal static class PopUps
 
     public static Window Settings(UiKit kit, Transform root, GameCanvasSetup setup)
     {
-        var (popUp, panel) = kit.PopUp("Settings", root, new Vector2(760f, 480f), "Settings");
+        var (popUp, panel) = kit.PopUp("Settings", root, new Vector2(760f, 610f), "Settings");
         var window = UiKit.AsWindow(popUp);
         var view = popUp.AddComponent<SettingsView>();
         view.settings = setup.Settings;
-        view.musicToggle = SettingToggle(kit, panel.Transform, "Music", 0f);
-        view.soundToggle = SettingToggle(kit, panel.Transform, "Sound", -130f);
+        view.musicToggle = SettingToggle(kit, panel.Transform, "Music", 40f);
+        view.soundToggle = SettingToggle(kit, panel.Transform, "Sound", -90f);
+        view.invertPitchToggle = SettingToggle(kit, panel.Transform, "Invert pitch", -220f);
         kit.CloseCorner(panel.Transform, window);
         return window;
     }

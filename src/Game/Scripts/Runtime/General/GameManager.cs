@@ -94,11 +94,15 @@ public sealed partial class GameManager : Component
 
     public float DistanceCovered => _distanceCovered;
 
-    /// <summary>Pitch input in [-1, 1]: forward pushes the nose down.</summary>
-    public float JoystickInputVertical => airplaneControlJoystick is { IsDestroyed: false } stick ? stick.Vertical : 0f;
+    /// <summary>Pitch input in [-1, 1]: forward pushes the nose down, or up with inverted pitch chosen in the settings.</summary>
+    public float JoystickInputVertical => airplaneControlJoystick is { IsDestroyed: false } stick
+        ? FlightStick.Pitch(stick.Vertical, LocalPreferences.InvertPitch)
+        : 0f;
 
-    /// <summary>Roll input in [-1, 1]: right rolls the right wing down.</summary>
-    public float JoystickInputHorizontal => airplaneControlJoystick is { IsDestroyed: false } stick ? stick.Horizontal : 0f;
+    /// <summary>Roll input in [-1, 1]: right rolls the right wing down; with no roll held, the wings level themselves.</summary>
+    public float JoystickInputHorizontal => airplaneControlJoystick is { IsDestroyed: false } stick
+        ? FlightStick.Roll(stick.Horizontal, ActiveAirplane is { } plane ? (plane.forcePositionTransform ?? plane.Transform).Up.X : 0f)
+        : 0f;
 
     public UiManager? UiManager => uiManager;
 

@@ -68,6 +68,17 @@ public static class LocalPreferences
         }
     }
 
+    /// <summary>Stick up (or the Up key) raises the nose instead of lowering it. Written to disk at once.</summary>
+    public static bool InvertPitch
+    {
+        get => GetBool(nameof(InvertPitch));
+        set
+        {
+            SetBool(nameof(InvertPitch), value);
+            Preferences.Save();
+        }
+    }
+
     // A bool is an int entry, and only 1 reads as true.
     private static bool GetBool(string key) => Preferences.GetInt(key, 0) == 1;
 

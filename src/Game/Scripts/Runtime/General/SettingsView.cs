@@ -3,23 +3,30 @@ using Ostrel.Engine.UI;
 
 namespace Runtime.General;
 
-/// <summary>Two on/off toggles for the music and the effects: on is full volume, off is silence.</summary>
+/// <summary>
+/// On/off toggles for the music and the effects (on is full volume, off is silence) and for
+/// inverted pitch (stick up raises the nose).
+/// </summary>
 public sealed class SettingsView : Component
 {
     public Toggle? musicToggle { get; set; }
 
     public Toggle? soundToggle { get; set; }
 
+    public Toggle? invertPitchToggle { get; set; }
+
     /// <summary>Without it the toggles still move but the volumes stay.</summary>
     public Settings? settings { get; set; }
 
     private Action<bool>? _onMusic;
     private Action<bool>? _onSound;
+    private Action<bool>? _onInvertPitch;
 
     protected override void OnEnable()
     {
         _onMusic ??= OnMusicToggled;
         _onSound ??= OnSoundToggled;
+        _onInvertPitch ??= static isOn => LocalPreferences.InvertPitch = isOn;
         // The saved position is shown before listening, so showing it changes nothing.
         if (musicToggle is not null)
         {
@@ -32,6 +39,12 @@ public sealed class SettingsView : Component
             soundToggle.SetIsOnWithoutNotify(LocalPreferences.SFXVolume > 0f);
             soundToggle.OnValueChanged.AddListener(_onSound);
         }
+
+        if (invertPitchToggle is not null)
+        {
+            invertPitchToggle.SetIsOnWithoutNotify(LocalPreferences.InvertPitch);
+            invertPitchToggle.OnValueChanged.AddListener(_onInvertPitch);
+        }
     }
 
     protected override void OnDisable()
@@ -40,6 +53,8 @@ public sealed class SettingsView : Component
             musicToggle?.OnValueChanged.RemoveListener(_onMusic);
         if (_onSound is not null)
             soundToggle?.OnValueChanged.RemoveListener(_onSound);
+        if (_onInvertPitch is not null)
+            invertPitchToggle?.OnValueChanged.RemoveListener(_onInvertPitch);
     }
 
     private void OnMusicToggled(bool isOn)
