@@ -1,6 +1,7 @@
 using System.Reflection;
 using Ostrel.Engine;
 using Ostrel.Game.Content.Scenes;
+using Runtime.Replays;
 
 namespace Ostrel.Game;
 
@@ -11,6 +12,10 @@ public static class GameSetup
     public const string FirstScene = StartupScene.Name;
 
     public static IReadOnlyList<Scene> CreateScenes() => [StartupScene.Create(), GameScene.Create()];
+
+    /// <summary>The scenes with the game scene playing <paramref name="replay"/>; it quits <paramref name="quitAfterSeconds"/> after the flight's end when given.</summary>
+    public static IReadOnlyList<Scene> CreateReplayScenes(FlightRecording replay, float? quitAfterSeconds) =>
+        [StartupScene.Create(), GameScene.Create(replay, quitAfterSeconds)];
 
     public static IReadOnlyList<Assembly> StartupHookAssemblies => [typeof(GameSetup).Assembly];
 }

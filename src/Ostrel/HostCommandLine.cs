@@ -26,6 +26,7 @@ internal sealed class HostCommandLine
             : throw new FormatException($"--seed needs a whole number, not '{text}'"));
     private static readonly Option<(int First, int Last)?> SeedsOption = Value("--seeds", "A-B", "with --report: play every seed from A to B, in parallel processes", SeedRange);
     private static readonly Option<string?> ReportOption = Text("--report", "DIR", "with --autoplay: write a balance report (attempts.csv, summary.txt, report.png) into DIR");
+    private static readonly Option<string?> ReplayOption = Text("--replay", "FILE", "play a saved flight again (with --headless: print how it ended)");
     private static readonly Option<bool> ProbeOption = Flag("--probe", "answer a window test's questions on standard input");
     private static readonly Option<bool> HelpOption = Flag("--help", "show this help", "-h");
     private static readonly Option<bool> VersionOption = Flag("--version", "show the version");
@@ -57,6 +58,9 @@ internal sealed class HostCommandLine
     /// <summary>Attempts the bot plays, or null when a person plays.</summary>
     public int? Autoplay { get; private init; }
 
+    /// <summary>The flight file to play again, or null.</summary>
+    public string? ReplayPath { get; private init; }
+
     public int Seed { get; private init; } = 1;
 
     /// <summary>The first and last seed of a balance report over several seeds, or null.</summary>
@@ -75,7 +79,7 @@ internal sealed class HostCommandLine
     private bool WindowSizeGiven { get; init; }
 
     /// <summary>True when nothing on the command line asks for a window or for a headless run.</summary>
-    public bool IsPlainStart => !Headless && Autoplay is null && Frames is null && ScreenshotPath is null && !Fullscreen && !Probe && !WindowSizeGiven;
+    public bool IsPlainStart => !Headless && Autoplay is null && Frames is null && ScreenshotPath is null && !Fullscreen && !Probe && !WindowSizeGiven && ReplayPath is null;
 
     /// <summary>The same start, with the bot playing <paramref name="attempts"/> attempts headless instead.</summary>
     public HostCommandLine AsAutoplay(int attempts) => new(this) { Headless = true, Autoplay = attempts };
@@ -87,7 +91,7 @@ internal sealed class HostCommandLine
     private HostCommandLine(HostCommandLine other)
     {
         (Headless, Frames, ScreenshotPath, Width, Height, Fullscreen) = (other.Headless, other.Frames, other.ScreenshotPath, other.Width, other.Height, other.Fullscreen);
-        (DataDirectory, Offline, Autoplay, Seed, Probe) = (other.DataDirectory, other.Offline, other.Autoplay, other.Seed, other.Probe);
+        (DataDirectory, Offline, Autoplay, Seed, Probe, ReplayPath) = (other.DataDirectory, other.Offline, other.Autoplay, other.Seed, other.Probe, other.ReplayPath);
         (Seeds, ReportDirectory) = (other.Seeds, other.ReportDirectory);
         (ShowHelp, ShowVersion, WindowSizeGiven) = (other.ShowHelp, other.ShowVersion, other.WindowSizeGiven);
     }
@@ -116,6 +120,7 @@ internal sealed class HostCommandLine
             Seed = parsed.GetValue(SeedOption) ?? 1,
             Seeds = parsed.GetValue(SeedsOption),
             ReportDirectory = parsed.GetValue(ReportOption),
+            ReplayPath = parsed.GetValue(ReplayOption),
             Probe = parsed.GetValue(ProbeOption),
             ShowHelp = parsed.GetValue(HelpOption),
             ShowVersion = parsed.GetValue(VersionOption),
@@ -134,6 +139,9 @@ internal sealed class HostCommandLine
         : o.ReportDirectory is not null && o.Autoplay is null ? "--report writes what the bot played; use it with --autoplay"
         : o.Seeds is not null && o.ReportDirectory is null ? "--seeds plays for a balance report; add --report DIR"
         : o.Seeds is not null && (seedGiven || o.DataDirectory is not null) ? "--seeds plays every seed in a data folder of its own; leave out --seed and --data-dir"
+        : o.ReplayPath is not null && o.Autoplay is not null ? "--replay and --autoplay each play on their own; use one"
+        : o.ReplayPath is not null && o.DataDirectory is not null ? "--replay plays in a folder of its own; leave out --data-dir"
+        : o.ReplayPath is not null && o.Headless && o.Frames is not null ? "--replay plays the whole flight headless; leave out --frames"
         : null;
 
     private static Command BuildRoot()
@@ -147,7 +155,7 @@ internal sealed class HostCommandLine
     private static IEnumerable<Option> Options() =>
     [
         HeadlessOption, FramesOption, ScreenshotOption, WindowOption, FullscreenOption, DataDirectoryOption,
-        OfflineOption, AutoplayOption, SeedOption, SeedsOption, ReportOption, ProbeOption, HelpOption, VersionOption,
+        OfflineOption, AutoplayOption, SeedOption, SeedsOption, ReportOption, ReplayOption, ProbeOption, HelpOption, VersionOption,
     ];
 
     // The game's own two-column help: the library's would write "--frames <N>" where ours says "--frames N".

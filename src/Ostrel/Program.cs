@@ -1,6 +1,7 @@
 using Ostrel;
 using Ostrel.Autoplay;
 using Ostrel.Balance;
+using Ostrel.Replays;
 using Ostrel.Engine;
 using Ostrel.Engine.Device;
 using Ostrel.Engine.Diagnostics;
@@ -39,8 +40,16 @@ if (options.ShowVersion)
 if (options is { Seeds: { } seeds, Autoplay: { } reportAttempts, ReportDirectory: { } report })
     return ReportRunner.Run(reportAttempts, seeds.First, seeds.Last, Path.GetFullPath(report), options.Offline, Console.Error);
 
-// The bot plays in a folder of its own unless told otherwise: it never spends the player's coins.
-var temporaryDirectory = options.Autoplay is not null && options.DataDirectory is null
+// A flight file is read and checked before anything starts; a bad one gets its one line.
+Runtime.Replays.FlightRecording? replay = null;
+if (options.ReplayPath is { } replayPath && !ReplayRunner.TryLoad(replayPath, out replay, out var replayError))
+{
+    Console.Error.WriteLine($"ostrel: cannot replay '{replayPath}': {replayError}");
+    return 2;
+}
+
+// The bot and a replay play in a folder of their own unless told otherwise: they never spend the player's coins.
+var temporaryDirectory = (options.Autoplay is not null || replay is not null) && options.DataDirectory is null
     ? Directory.CreateTempSubdirectory("ostrel-autoplay-").FullName
     : null;
 var dataDirectory = Path.GetFullPath(options.DataDirectory ?? temporaryDirectory ?? DeviceOptions.DefaultDataDirectory());
@@ -69,6 +78,9 @@ try
     if (options.Autoplay is { } attempts)
         return AutoplayRunner.Run(attempts, options.Seed, device, Console.Out, options.ReportDirectory is { } single ? Path.GetFullPath(single) : null);
 
+    if (replay is not null && options.Headless)
+        return ReplayRunner.RunHeadless(replay, device, Console.Out, Console.Error);
+
     if (options.Headless)
     {
         using var headless = new HeadlessHost(new HeadlessHostOptions
@@ -94,7 +106,7 @@ try
         Fullscreen = options.Fullscreen,
         Icons = [GameIcon.Paint(32), GameIcon.Paint(48), GameIcon.Paint(64), GameIcon.Paint(128)],
         ScreenshotPath = options.ScreenshotPath,
-        Scenes = GameSetup.CreateScenes(),
+        Scenes = replay is null ? GameSetup.CreateScenes() : GameSetup.CreateReplayScenes(replay, ReplayRunner.WindowSecondsAfterEnd),
         StartupHookAssemblies = GameSetup.StartupHookAssemblies,
         Device = device,
     });

@@ -12,6 +12,7 @@ using Ostrel.Game.Content.Upgrades;
 using Runtime.Economy;
 using Runtime.Gameplay;
 using Runtime.General;
+using Runtime.Replays;
 
 namespace Ostrel.Game.Content.Scenes;
 
@@ -24,10 +25,19 @@ public static class GameScene
 {
     public const string Name = "Game";
 
-    public static Scene Create() => new(Name, _ => Build());
+    /// <summary>The scene; with <paramref name="replay"/> it plays that flight, and quits <paramref name="quitAfterReplaySeconds"/> after its end when given.</summary>
+    public static Scene Create(FlightRecording? replay = null, float? quitAfterReplaySeconds = null) => new(Name, _ => Build(replay, quitAfterReplaySeconds));
 
-    private static void Build()
+    private static void Build(FlightRecording? replay, float? quitAfterReplaySeconds)
     {
+        // First in the scene, so the replayed flight's levels are in the saves before anything reads them.
+        if (replay is not null)
+        {
+            var replayer = new GameObject("Flight Replayer").AddComponent<FlightReplayer>();
+            replayer.flight = replay;
+            replayer.quitAfterSeconds = quitAfterReplaySeconds;
+        }
+
         // The economy's remote switch, as the start-up scene fetched it.
         var monetizationOption = GameRemoteValues.Current.MonetizationOption;
 
@@ -64,6 +74,9 @@ public static class GameScene
         manager.flagSetAudioClip = GameSounds.Flag;
         manager.incomeCollectAudioClip = GameSounds.Income;
         manager.levelPassedAudioClip = GameSounds.LevelPassed;
+
+        new GameObject("Flight Archive").AddComponent<FlightArchive>();
+        new GameObject("Ghost").AddComponent<Ghost>();
 
         var canvas = GameCanvas.Build(new GameCanvasSetup
         {

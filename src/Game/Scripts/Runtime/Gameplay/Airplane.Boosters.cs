@@ -1,6 +1,7 @@
 using Ostrel.Engine.Audio;
 using Ostrel.Engine.Tasks;
 using Runtime.General;
+using Runtime.Replays;
 
 namespace Runtime.Gameplay;
 
@@ -20,12 +21,9 @@ public sealed partial class Airplane
     /// <summary>Fires the boosters of the bought level; they are thrown off when their time is up.</summary>
     public void ActivateBoosters()
     {
-        if (GameManager.Instance?.UpgradeManager?.GetCurrentBoosterUpgrade() is not { } booster)
-            return;
-        _boosterForce = booster.Force;
-        SoundManager.Instance?.PlayBoosterSound();
-        boosters?.ActivateParticles();
-        DetachBoostersLaterAsync(booster.Duration).Forget();
+        // A replay fires them at the recorded step, whatever is pressed meanwhile.
+        if (!IsReplaying)
+            FireBoosters();
     }
 
     public void DetachBoosters()
@@ -37,9 +35,28 @@ public sealed partial class Airplane
         attached.Detach(body.Velocity * demolishVelocityTransferRatio, ForceFrame.Right);
     }
 
+    private void FireBoosters()
+    {
+        if (GameManager.Instance?.UpgradeManager?.GetCurrentBoosterUpgrade() is not { } booster)
+            return;
+        _recording?.AddEvent(FlightEvent.Boost);
+        _boosterForce = booster.Force;
+        SoundManager.Instance?.PlayBoosterSound();
+        boosters?.ActivateParticles();
+        if (!IsReplaying)
+            DetachBoostersLaterAsync(booster.Duration).Forget();
+    }
+
+    // The boosters' time is up. A crash throws them off too, but that follows from the flight itself.
+    private void BurnOut()
+    {
+        _recording?.AddEvent(FlightEvent.DetachBoosters);
+        DetachBoosters();
+    }
+
     private async Task DetachBoostersLaterAsync(float seconds)
     {
         await Frames.Delay(seconds, DestroyToken);
-        DetachBoosters();
+        BurnOut();
     }
 }

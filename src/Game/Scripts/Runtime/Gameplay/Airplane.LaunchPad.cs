@@ -2,6 +2,7 @@ using Ostrel.Engine;
 using Ostrel.Engine.Physics;
 using Ostrel.Engine.Tasks;
 using Runtime.General;
+using Runtime.Replays;
 
 namespace Runtime.Gameplay;
 
@@ -28,7 +29,7 @@ public sealed partial class Airplane
             return;
         if (hit.Collider.CompareTag(LaunchPadTag))
             _lastGroundedTime = Time.GameTime;
-        else if (Time.GameTime > _lastGroundedTime + flyingDetectionDuration)
+        else if (Time.GameTime > _lastGroundedTime + flyingDetectionDuration && !IsReplaying)
             TurnIntoFlight();
     }
 
@@ -37,6 +38,7 @@ public sealed partial class Airplane
         if (Body is not { } body)
             return;
         _isFlying = true;
+        _recording?.AddEvent(FlightEvent.TakeOff);
         foreach (var wheel in _wheels)
         {
             if (Exists(wheel))

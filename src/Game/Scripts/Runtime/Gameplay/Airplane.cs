@@ -127,13 +127,23 @@ public sealed partial class Airplane : Component
     {
         _isLaunched = true;
         propeller?.StartSpin();
+        StartRecording(force);
         var forward = Transform.Forward;
         forward.Y = 0f;
         var direction = forward.Length() > 1e-5f ? Vector3.Normalize(forward) : Vector3.Zero;
         if (Body is { } body)
+        {
+            // A fresh body where the sling let go: how the plane settled on the pad and was dragged
+            // leaves nothing behind in the simulation, so the same release always flies the same way.
+            body.Enabled = false;
+            body.Enabled = true;
+            body.AngularVelocity = Vector3.Zero;
             body.Velocity = direction * FlightModel.LaunchSpeed(force, _currentUpgradeLevel);
+        }
+
         FadeShadowOut();
-        FlyLaterAnywayAsync().Forget();
+        if (!IsReplaying)
+            FlyLaterAnywayAsync().Forget();
     }
 
     /// <summary>Forward speed: the body's velocity along the steering frame's nose (negative when sliding back).</summary>
@@ -190,6 +200,7 @@ public sealed partial class Airplane : Component
             return;
         }
 
+        var stick = NextStick();
         if (!_isFlying)
             return;
 
@@ -201,15 +212,14 @@ public sealed partial class Airplane : Component
             _flight.Halt(dt);
         }
 
-        ApplyControls(body, dt);
+        ApplyControls(body, dt, stick);
         ApplyWingTorque(body);
     }
 
-    private void ApplyControls(Rigidbody body, float dt)
+    private void ApplyControls(Rigidbody body, float dt, Vector2 stick)
     {
-        var manager = GameManager.Instance;
-        _pitch = (manager?.JoystickInputVertical ?? 0f) * controlSensitivity;
-        _roll = (manager?.JoystickInputHorizontal ?? 0f) * controlSensitivity;
+        _pitch = stick.Y * controlSensitivity;
+        _roll = stick.X * controlSensitivity;
 
         var frame = ForceFrame;
         var (velocity, angularVelocity) = _flight.Step(

@@ -68,6 +68,7 @@ public sealed partial class GameManager
             uiManager?.ShowRecordText();
         }
 
+        ActiveAirplane?.EndFlight(distance, finished: false);
         if (DisableAirplaneAndFinish() is not { } airplane)
             return;
 
@@ -137,7 +138,8 @@ public sealed partial class GameManager
         if (_currentState != GameState.FLY)
             return;
         var token = DestroyToken;
-        var income = CalculateIncome(out _);
+        var income = CalculateIncome(out var distance);
+        ActiveAirplane?.EndFlight(distance, finished: true);
         if (DisableAirplaneAndFinish() is not { } airplane)
             return;
 

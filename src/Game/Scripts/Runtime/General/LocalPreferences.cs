@@ -46,6 +46,17 @@ public static class LocalPreferences
         set => Preferences.SetInt(nameof(RestartCount), value);
     }
 
+    /// <summary>Whether the best flight of the level flies along as a ghost; on until switched off. Written to disk at once.</summary>
+    public static bool GhostShown
+    {
+        get => Preferences.GetInt(nameof(GhostShown), 1) == 1;
+        set
+        {
+            SetBool(nameof(GhostShown), value);
+            Preferences.Save();
+        }
+    }
+
     /// <summary>Linear 0 to 1. Written to disk at once.</summary>
     public static float MusicVolume
     {
