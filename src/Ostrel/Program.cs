@@ -63,12 +63,8 @@ catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or N
     return 1;
 }
 
-// With a data folder of its own the game keeps every file there, including the copy it would
-// otherwise make in the user's downloads folder.
-if (options.DataDirectory is not null || temporaryDirectory is not null)
-    Environment.SetEnvironmentVariable("XDG_DOWNLOAD_DIR", Path.Combine(dataDirectory, "Downloads"));
-
 Log.AddSink(new ConsoleLogSink());
+var settings = SettingsFile.Read(dataDirectory);
 var device = options.Offline
     ? new DeviceOptions { DataDirectory = dataDirectory, InternetReachability = NetworkReachability.NotReachable, HttpHandler = new OfflineHttpHandler() }
     : new DeviceOptions { DataDirectory = dataDirectory };
@@ -76,7 +72,7 @@ var device = options.Offline
 try
 {
     if (options.Autoplay is { } attempts)
-        return AutoplayRunner.Run(attempts, options.Seed, device, Console.Out, options.ReportDirectory is { } single ? Path.GetFullPath(single) : null);
+        return AutoplayRunner.Run(attempts, options.Seed, device, Console.Out, options.ReportDirectory is { } single ? Path.GetFullPath(single) : null, settings);
 
     if (replay is not null && options.Headless)
         return ReplayRunner.RunHeadless(replay, device, Console.Out, Console.Error);
@@ -85,7 +81,7 @@ try
     {
         using var headless = new HeadlessHost(new HeadlessHostOptions
         {
-            Scenes = GameSetup.CreateScenes(),
+            Scenes = GameSetup.CreateScenes(settings),
             StartupHookAssemblies = GameSetup.StartupHookAssemblies,
             Device = device,
         });
@@ -106,7 +102,7 @@ try
         Fullscreen = options.Fullscreen,
         Icons = [GameIcon.Paint(32), GameIcon.Paint(48), GameIcon.Paint(64), GameIcon.Paint(128)],
         ScreenshotPath = options.ScreenshotPath,
-        Scenes = replay is null ? GameSetup.CreateScenes() : GameSetup.CreateReplayScenes(replay, ReplayRunner.WindowSecondsAfterEnd),
+        Scenes = replay is null ? GameSetup.CreateScenes(settings) : GameSetup.CreateReplayScenes(replay, ReplayRunner.WindowSecondsAfterEnd),
         StartupHookAssemblies = GameSetup.StartupHookAssemblies,
         Device = device,
     });

@@ -18,10 +18,6 @@ internal static class ExecutableRun
             WorkingDirectory = workingDirectory ?? AppContext.BaseDirectory,
         };
 
-        // The game keeps a copy of its saves in the user's downloads folder; a test run must not.
-        start.Environment["XDG_DOWNLOAD_DIR"] = DownloadsFolder;
-        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
-            start.Environment[name] = value;
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
             start.Environment[name] = value;
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
@@ -41,9 +37,6 @@ internal static class ExecutableRun
 
         return (process.ExitCode, await output, await error);
     }
-
-    /// <summary>Stands in for the user's downloads folder in every run started by the tests.</summary>
-    public static string DownloadsFolder { get; } = Directory.CreateTempSubdirectory("ostrel-downloads-").FullName;
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 }

@@ -18,6 +18,9 @@ namespace EventSender;
 /// </summary>
 public sealed class OurAnalytics : Singleton<OurAnalytics>
 {
+    // Nobody reads the endpoint's answer: it is only counted, and may take this long in all.
+    private static readonly TimeSpan AnswerDeadline = TimeSpan.FromSeconds(10);
+
     private static readonly JsonSerializerOptions RequestJson = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private string _originHeaderName = "";
@@ -84,7 +87,12 @@ public sealed class OurAnalytics : Singleton<OurAnalytics>
 
     private async Task SendAsync(string document)
     {
-        if (!IsAllowedEndpoint(link))
+        // No endpoint: analytics is off, and the service has said so once.
+        if (string.IsNullOrWhiteSpace(link))
+            return;
+
+        // The events are enciphered, but with a key every copy of the game holds: plain http only to this machine.
+        if (!WebRequests.IsHttpsOrLoopback(link))
         {
             Log.Error("Error: analytics events go only to an https address");
             return;
@@ -98,7 +106,7 @@ public sealed class OurAnalytics : Singleton<OurAnalytics>
 
         var body = HollowmereAES.AesEncrypt(document, _senderKey)!;
         var headers = new Dictionary<string, string> { [_originHeaderName] = _originWord };
-        var response = await WebRequests.PostAsync(link, Encoding.UTF8.GetBytes(body), "text/plain", headers);
+        var response = await WebRequests.PostAsync(link, Encoding.UTF8.GetBytes(body), "text/plain", headers, WebRequestLimits.CountOnly(AnswerDeadline));
         switch (response.Result)
         {
             case WebRequestResult.Success:
@@ -112,9 +120,4 @@ public sealed class OurAnalytics : Singleton<OurAnalytics>
                 break;
         }
     }
-
-    // The events are enciphered, but with a key every copy of the game holds: plain http only to this machine.
-    private static bool IsAllowedEndpoint(string address) =>
-        Uri.TryCreate(address, UriKind.Absolute, out var uri) &&
-        (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback));
 }

@@ -3,6 +3,7 @@ using Ostrel.Balance;
 using Ostrel.Engine.Device;
 using Ostrel.Engine.Hosting;
 using Ostrel.Game;
+using Ostrel.Game.Configuration;
 using Runtime.General;
 
 namespace Ostrel.Autoplay;
@@ -21,13 +22,13 @@ internal static class AutoplayRunner
     /// Plays <paramref name="attempts"/> attempts with the saves of <paramref name="device"/> and writes the lines to
     /// <paramref name="output"/>; with a <paramref name="reportDirectory"/>, also the balance report of this seed there.
     /// </summary>
-    public static int Run(int attempts, int seed, DeviceOptions device, TextWriter output, string? reportDirectory = null)
+    public static int Run(int attempts, int seed, DeviceOptions device, TextWriter output, string? reportDirectory = null, GameSettings? settings = null)
     {
         ArgumentNullException.ThrowIfNull(output);
         using var host = new HeadlessHost(new HeadlessHostOptions
         {
             FrameStep = FrameStep,
-            Scenes = GameSetup.CreateScenes(),
+            Scenes = GameSetup.CreateScenes(settings),
             StartupHookAssemblies = GameSetup.StartupHookAssemblies,
             Device = device,
         });

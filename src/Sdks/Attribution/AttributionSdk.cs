@@ -4,8 +4,9 @@ using Ostrel.Engine.Diagnostics;
 namespace Ostrel.Sdks.Attribution;
 
 /// <summary>
-/// Desktop stand-in of the install-attribution SDK: it keeps the configuration it was started with
-/// and says so in the log, never with the app token. One per engine runtime.
+/// Desktop stand-in of the install-attribution SDK: a desktop install has no store install to
+/// attribute, so nothing is tracked and nothing is sent. It keeps the configuration it was started
+/// with and says what it does in the log, never with the app token. One per engine runtime.
 /// </summary>
 public sealed class AttributionSdk : EngineSystem
 {
@@ -34,6 +35,6 @@ public sealed class AttributionSdk : EngineSystem
         var level = config.LogLevel ?? AttributionLogLevel.Info;
         if (level == AttributionLogLevel.Suppress && config.AllowSuppressLogLevel)
             return;
-        Log.Info($"{SdkName}: started in the {config.Environment} environment, log level {level}");
+        Log.Info($"{SdkName}: nothing is tracked on the desktop; configuration for the {config.Environment} environment kept, log level {level}");
     }
 }

@@ -11,13 +11,16 @@ namespace Ostrel.Sdks.Cloud;
 /// <see cref="AppConfig"/>, then raises <see cref="FetchCompleted"/>. The source is the project's
 /// address when it names one, fetched with the engine's web requests; otherwise the data folder's
 /// remote-config.json when there is one, else the one shipped with the game. A source that is
-/// missing, unreadable, too large or not a JSON object fails the fetch and leaves the last
-/// configuration in place.
+/// missing, unreadable, too large, too slow or not a JSON object fails the fetch and leaves the
+/// last configuration in place; so does an address in plain http to another machine.
 /// </summary>
 public sealed class RemoteConfigClient
 {
     /// <summary>Largest configuration accepted, in bytes.</summary>
     public const int MaxSourceBytes = 1 << 20;
+
+    /// <summary>Real time the address has to send the whole configuration: less than the start-up waits for the fetch.</summary>
+    public static readonly TimeSpan FetchDeadline = TimeSpan.FromSeconds(10);
 
     private readonly CloudServices _services;
 
@@ -64,13 +67,14 @@ public sealed class RemoteConfigClient
     {
         if (_services.Settings.RemoteConfigUrl is { } url)
         {
-            // Only the engine's web requests talk to the network: they take http and https and nothing else.
-            var response = await WebRequests.GetAsync(url);
-            if (!response.IsSuccess)
-                return (null, ConfigOrigin.Remote, $"the configuration address answered: {response.Error}");
-            return response.Data.Length > MaxSourceBytes
-                ? (null, ConfigOrigin.Remote, "the configuration from the address is larger than 1 MiB")
-                : (response.Data, ConfigOrigin.Remote, null);
+            // The configuration steers the game: it comes over https, or in plain http only from this machine.
+            if (!WebRequests.IsHttpsOrLoopback(url))
+                return (null, ConfigOrigin.Remote, "the configuration address must be https (plain http only to this machine)");
+
+            var response = await WebRequests.GetAsync(url, new WebRequestLimits(MaxSourceBytes, FetchDeadline));
+            return response.IsSuccess
+                ? (response.Data, ConfigOrigin.Remote, null)
+                : (null, ConfigOrigin.Remote, $"the configuration address answered: {response.Error}");
         }
 
         var local = Path.Combine(Application.PersistentDataPath, CloudProjectSettings.RemoteConfigFileName);

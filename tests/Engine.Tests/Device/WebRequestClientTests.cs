@@ -37,7 +37,7 @@ public sealed class WebRequestClientTests : IAsyncDisposable
     {
         using var client = new WebRequestClient(TimeSpan.FromSeconds(5));
         var headers = new Dictionary<string, string> { ["mainorigin"] = "header-value" };
-        var response = await client.PostAsync(_base + "events", Encoding.UTF8.GetBytes("b64text=="), "text/plain", headers, TestContext.Current.CancellationToken);
+        var response = await client.PostAsync(_base + "events", Encoding.UTF8.GetBytes("b64text=="), "text/plain", headers, cancellationToken: TestContext.Current.CancellationToken);
 
         Assert.Equal(WebRequestResult.Success, response.Result);
         var seen = Assert.Single(_seen, s => s.Path == "/events");
@@ -76,14 +76,39 @@ public sealed class WebRequestClientTests : IAsyncDisposable
         using var client = new WebRequestClient(TimeSpan.FromMilliseconds(300));
         var response = await client.GetAsync(_base + "slow", TestContext.Current.CancellationToken);
         Assert.Equal(WebRequestResult.ConnectionError, response.Result);
-        Assert.Equal("Request timeout", response.Error);
+        Assert.Equal("Request timeout: no answer within 0.3 s", response.Error);
+    }
+
+    [Theory]
+    [InlineData("endless", 1 << 20, false, "Answer too large: more than 1 MiB")]
+    [InlineData("claims-huge", 1 << 20, false, "Answer too large: more than 1 MiB")]
+    [InlineData("trickle", 1 << 20, false, "Request timeout: the answer did not arrive whole within 1 s")]
+    [InlineData("endless", 0, true, "Request timeout: the answer did not arrive whole within 1 s")]
+    public async Task An_answer_past_its_cap_or_its_deadline_fails_in_real_time(string path, long maxBytes, bool discard, string error)
+    {
+        // The client's own timeout is long: only the request's limits may end it.
+        using var client = new WebRequestClient(TimeSpan.FromMinutes(5));
+        var limits = new WebRequestLimits(maxBytes, TimeSpan.FromSeconds(1)) { DiscardBody = discard };
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var response = await client.GetAsync(_base + path, limits, TestContext.Current.CancellationToken);
+        Assert.Equal((WebRequestResult.DataProcessingError, error), (response.Result, response.Error));
+        Assert.Empty(response.Data);
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0, 4);
+    }
+
+    [Fact]
+    public async Task A_discarded_answer_is_read_to_its_end_and_kept_nowhere()
+    {
+        using var client = new WebRequestClient(TimeSpan.FromSeconds(5));
+        var response = await client.PostAsync(_base + "events", "x"u8.ToArray(), "text/plain", limits: WebRequestLimits.CountOnly(TimeSpan.FromSeconds(5)), cancellationToken: TestContext.Current.CancellationToken);
+        Assert.Equal((WebRequestResult.Success, 0), (response.Result, response.Data.Length));
     }
 
     [Fact]
     public async Task An_offline_device_sends_nothing_and_says_so()
     {
         using var client = new WebRequestClient(TimeSpan.FromSeconds(5), new OfflineHttpHandler());
-        var response = await client.PostAsync(_base + "events", "x"u8.ToArray(), "text/plain", null, TestContext.Current.CancellationToken);
+        var response = await client.PostAsync(_base + "events", "x"u8.ToArray(), "text/plain", null, cancellationToken: TestContext.Current.CancellationToken);
         Assert.Equal((WebRequestResult.ConnectionError, OfflineHttpHandler.Message), (response.Result, response.Error));
         lock (_seen)
             Assert.Empty(_seen);
@@ -136,6 +161,29 @@ public sealed class WebRequestClientTests : IAsyncDisposable
                 case "/slow":
                     await Task.Delay(3000);
                     break;
+                case "/endless":
+                    // Chunk after chunk until the client hangs up.
+                    response.SendChunked = true;
+                    var chunk = new byte[64 << 10];
+                    while (true)
+                        await response.OutputStream.WriteAsync(chunk);
+                case "/claims-huge":
+                    response.ContentLength64 = 10L << 30;
+                    await response.OutputStream.WriteAsync("x"u8.ToArray());
+                    await response.OutputStream.FlushAsync();
+                    await Task.Delay(6000);
+                    response.Abort();
+                    return;
+                case "/trickle":
+                    response.ContentLength64 = 100;
+                    for (var i = 0; i < 100; i++)
+                    {
+                        await response.OutputStream.WriteAsync("x"u8.ToArray());
+                        await response.OutputStream.FlushAsync();
+                        await Task.Delay(300);
+                    }
+
+                    break;
                 default:
                     await response.OutputStream.WriteAsync("png bytes"u8.ToArray());
                     break;
@@ -143,7 +191,7 @@ public sealed class WebRequestClientTests : IAsyncDisposable
 
             response.Close();
         }
-        catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+        catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException or InvalidOperationException or IOException)
         {
         }
     }

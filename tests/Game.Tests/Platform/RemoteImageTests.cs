@@ -158,7 +158,7 @@ public sealed class RemoteImageTests : IDisposable
     [Fact]
     public void A_click_on_the_cross_promotion_is_counted_and_opens_its_store_link()
     {
-        _ = new AnalyticsService(new AnalyticsSettings(), new RemoteConfigService(new RemoteConfigSettings(), new StoreService(new StoreSettings())));
+        _ = new AnalyticsService(new AnalyticsSettings { EndpointAddress = "https://collect.example/event" }, new RemoteConfigService(new RemoteConfigSettings(), new StoreService(new StoreSettings())));
         var (_, button, image) = CrossPromo(Record($"{{\"link\":\"{Png}\",\"appUrl\":\"https://store.example/other-game?id=7\"}}"));
         PumpUntil(() => image.Sprite != _authored);
 

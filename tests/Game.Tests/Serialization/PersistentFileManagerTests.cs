@@ -15,7 +15,7 @@ public sealed class PersistentFileManagerTests : IDisposable
 
     public void Dispose()
     {
-        AndroidPersistentFileManager.Storage = TestStorage.Default;
+        AndroidPersistentFileManager.Storage = new DesktopExternalStorage();
         _log.Dispose();
         Directory.Delete(_home, recursive: true);
     }
@@ -36,16 +36,13 @@ public sealed class PersistentFileManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_real_desktop_bridge_finds_the_xdg_downloads_folder()
+    public void On_the_desktop_the_folder_is_the_data_folder()
     {
-        var config = Path.Combine(_home, ".config");
-        Directory.CreateDirectory(config);
-        File.WriteAllText(Path.Combine(config, "user-dirs.dirs"), "XDG_DOWNLOAD_DIR=\"$HOME/Telechargements\"\n");
-        AndroidPersistentFileManager.Storage = new DesktopExternalStorage(name => name == "HOME" ? _home : null);
+        AndroidPersistentFileManager.Storage = new DesktopExternalStorage();
         using var game = new GameProcess();
 
-        Assert.Equal(Path.Combine(_home, "Telechargements", "OstrelGame"), AndroidPersistentFileManager.persistentPath);
-        Assert.True(Directory.Exists(AndroidPersistentFileManager.persistentPath));
+        Assert.Equal(Application.PersistentDataPath, AndroidPersistentFileManager.persistentPath);
+        Assert.Single(_log.Messages(LogLevel.Warning), m => m == InternalStorageWarning);
     }
 
     public static TheoryData<string, string?> UnusableDownloads => new()

@@ -160,6 +160,22 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void Without_an_endpoint_nothing_is_sent_nothing_is_marked_sent_and_one_line_says_so()
+    {
+        StartGame("""{"google_main_event": "E", "google_second_event": "S", "google_a": 3}""", endpoint: "");
+        _analytics.LogCrossPromoClicks();
+
+        NothingMoreThan(0);
+        Assert.False(Preferences.HasKey("MainEvent") || Preferences.HasKey("SecondEvent"));
+        Assert.Equal(["Analytics is off: no endpoint is set in the settings, so no event is sent."], _log.Entries.Where(e => e.Message.Contains("nalytics", StringComparison.Ordinal)).Select(e => e.Message));
+
+        // Set later, the endpoint gets the event the first start did not send.
+        _services.Restart();
+        StartGame("""{"google_main_event": "E", "google_second_event": "S", "google_a": 3}""");
+        Assert.Equal(2, Received(2).Length);
+    }
+
+    [Fact]
     public void Two_properties_with_one_name_stop_the_start_up_events_there()
     {
         var duplicate = new IntegerRemoteValueData { Name = "A", Suffix = "other", TargetStores = EveryStore };
@@ -180,7 +196,7 @@ public sealed class AnalyticsTests : IDisposable
         var remote = new RemoteConfigService(new RemoteConfigSettings { RemoteValueCollection = new RemoteValueCollectionData { RemoteValues = [main] } }, ServicesHost.Store());
         _services.Host.RunUntilDone(remote.InitializeAsync());
 
-        var step = new AnalyticsService(new AnalyticsSettings { MainEvent = main }, remote);
+        var step = new AnalyticsService(new AnalyticsSettings { MainEvent = main, EndpointAddress = _endpoint.Url }, remote);
 
         Assert.Equal("There is no analytics sender in the loaded scenes.", Assert.Throws<InvalidOperationException>(() => { _ = step.InitializeAsync(); }).Message);
         Assert.Equal("E", Preferences.GetString("MainEvent"));

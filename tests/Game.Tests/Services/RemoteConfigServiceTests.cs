@@ -41,6 +41,7 @@ public sealed class RemoteConfigServiceTests : IDisposable
     public void Without_internet_nothing_is_fetched_and_the_records_keep_their_defaults()
     {
         Start(NetworkReachability.NotReachable);
+        _log.Clear();
         var fetches = 0;
         CloudServices.Instance.RemoteConfig.FetchCompleted += _ => fetches++;
         var service = Service(_speed, _greeting);

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text.Json;
 using EventSender;
 using GameCore.Runtime.Ads;
 using GameCore.Runtime.Analytics;
@@ -69,11 +68,6 @@ public sealed class StartupSceneTests : IDisposable
         Launch(NetworkReachability.ReachableViaLocalAreaNetwork);
         var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Packaged", CloudProjectSettings.RemoteConfigFileName));
         _services.WriteShippedConfig(shipped);
-        using (var config = JsonDocument.Parse(shipped))
-        {
-            // A returning player: the start-up event went out on an earlier start, so nothing is posted from a test.
-            Preferences.SetString("MainEvent", config.RootElement.GetProperty("google_main_event").GetString()!);
-        }
 
         var frames = RunToGame();
 
@@ -81,7 +75,9 @@ public sealed class StartupSceneTests : IDisposable
         var option = GameRemoteValues.Current.MonetizationOption;
         Assert.Equal((true, true, 0), (option.IsCompatibleStore, option.Exists, option.Value));
         Assert.True(GameRemoteValues.Current.MainEvent.Exists);
-        Assert.DoesNotContain(_log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception or LogLevel.Warning);
+        // The one warning of a desktop start: its files stay in the data folder.
+        Assert.DoesNotContain(_log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception || (e.Level is LogLevel.Warning && e.Message != "Using internal storage - data will be deleted on app uninstall"));
+        Assert.Contains("Analytics is off: no endpoint is set in the settings, so no event is sent.", _log.Messages(LogLevel.Info));
     }
 
     [Fact]
@@ -96,7 +92,8 @@ public sealed class StartupSceneTests : IDisposable
         Assert.Same(services.GetRequiredService<AnalyticsService>(), AnalyticsService.Instance);
         Assert.Equal(StoreType.Google, StoreService.Instance!.TargetStore);
         Assert.NotNull(OurAnalytics.Instance);
-        Assert.Equal("https", new Uri(OurAnalytics.Instance.link).Scheme);
+        // As packaged, analytics has nowhere to send to.
+        Assert.Equal("", OurAnalytics.Instance.link);
     }
 
     [Fact]

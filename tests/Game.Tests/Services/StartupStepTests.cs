@@ -133,7 +133,7 @@ public sealed class StartupStepTests : IDisposable
         var config = AttributionSdk.Instance.Config!;
         Assert.Equal((token, AttributionEnvironment.Sandbox, true, AttributionLogLevel.Verbose), (config.AppToken, config.Environment, config.AllowSuppressLogLevel, config.LogLevel));
         Assert.Equal("Attribution", ((IBootstrapStep)attribution).Name);
-        Assert.Equal(["Ostrel Attribution: started in the Sandbox environment, log level Verbose"], _log.Messages(LogLevel.Info));
+        Assert.Equal(["Ostrel Attribution: nothing is tracked on the desktop; configuration for the Sandbox environment kept, log level Verbose"], _log.Messages(LogLevel.Info));
         Assert.DoesNotContain(_log.Entries, e => e.Message.Contains(token, StringComparison.Ordinal));
     }
 

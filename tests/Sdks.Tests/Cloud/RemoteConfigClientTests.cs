@@ -100,6 +100,23 @@ public sealed class RemoteConfigClientTests : IDisposable
         Assert.Equal("the shipped remote-config.json is larger than 1 MiB", response.Error);
     }
 
+    [Theory]
+    [InlineData("http://config.ostrel.example/remote")]
+    [InlineData("http://192.0.2.1/remote")]
+    [InlineData("ftp://127.0.0.1/remote")]
+    public void An_address_in_plain_http_to_another_machine_is_refused_without_a_request(string address)
+    {
+        Write(_sdk.PackagedDirectory, """{"p_speed": 3}""");
+        CloudServices.Instance.Settings = new CloudProjectSettings { RemoteConfigUrl = address };
+        Initialize();
+
+        var response = Fetch();
+
+        Assert.Equal((ConfigRequestStatus.Failed, ConfigOrigin.Remote), (response.Status, response.Origin));
+        Assert.Equal("the configuration address must be https (plain http only to this machine)", response.Error);
+        Assert.False(CloudServices.Instance.RemoteConfig.AppConfig.HasKey("p_speed"));
+    }
+
     public static TheoryData<string, int, string, string> Reads => new()
     {
         // key → GetInt (default -1), GetString (default "d"), GetJson (default "{}")

@@ -9,6 +9,7 @@ using Ostrel.Game.Content.Props;
 using Ostrel.Game.Content.Services;
 using Ostrel.Game.Content.Ui;
 using Ostrel.Game.Content.Upgrades;
+using Ostrel.Game.Configuration;
 using Runtime.Economy;
 using Runtime.Gameplay;
 using Runtime.General;
@@ -25,10 +26,14 @@ public static class GameScene
 {
     public const string Name = "Game";
 
-    /// <summary>The scene; with <paramref name="replay"/> it plays that flight, and quits <paramref name="quitAfterReplaySeconds"/> after its end when given.</summary>
-    public static Scene Create(FlightRecording? replay = null, float? quitAfterReplaySeconds = null) => new(Name, _ => Build(replay, quitAfterReplaySeconds));
+    /// <summary>
+    /// The scene, with what a person set for the game's services; with <paramref name="replay"/> it
+    /// plays that flight, and quits <paramref name="quitAfterReplaySeconds"/> after its end when given.
+    /// </summary>
+    public static Scene Create(GameSettings? settings = null, FlightRecording? replay = null, float? quitAfterReplaySeconds = null) =>
+        new(Name, _ => Build(settings ?? new GameSettings(), replay, quitAfterReplaySeconds));
 
-    private static void Build(FlightRecording? replay, float? quitAfterReplaySeconds)
+    private static void Build(GameSettings settings, FlightRecording? replay, float? quitAfterReplaySeconds)
     {
         // First in the scene, so the replayed flight's levels are in the saves before anything reads them.
         if (replay is not null)
@@ -84,6 +89,7 @@ public static class GameScene
             PlaneNames = [PlaneDesigns.Meadow.DisplayName, PlaneDesigns.Canyon.DisplayName, PlaneDesigns.Tundra.DisplayName],
             Settings = audio.Settings,
             Click = audio.Click,
+            StorePageLink = ServiceSettings.StorePage(settings.Store),
         });
         canvas.ConnectTo(manager);
     }

@@ -14,6 +14,7 @@ using Ostrel.Game.Content.Audio;
 using Ostrel.Game.Content.Services;
 using Ostrel.Game.Content.Style;
 using Ostrel.Game.Content.Ui;
+using Ostrel.Game.Configuration;
 using Ostrel.Sdks.Attribution;
 using Runtime.General;
 using Runtime.Integration;
@@ -29,9 +30,10 @@ public static class StartupScene
 {
     public const string Name = "Startup";
 
-    public static Scene Create() => new(Name, _ =>
+    public static Scene Create(GameSettings? settings = null) => new(Name, _ =>
     {
         EngineRuntime.Current!.Graphics.ClearColor = Palette.Meadow.SkyTop;
+        settings ??= new GameSettings();
 
         // The game scene's sounds are made on worker threads while the steps run behind the bar.
         GameSounds.PrepareInBackground(LocalPreferences.Encrypted.GameLevel);
@@ -41,13 +43,13 @@ public static class StartupScene
         // configuration, and analytics reads the remote values after they have been applied.
         var container = new GameObject("SceneContext");
         var store = container.AddComponent<StoreServiceInstaller>();
-        store.storeSettings = ServiceSettings.Store();
+        store.storeSettings = ServiceSettings.Store(settings.Store);
         var cloud = container.AddComponent<CloudServicesInstaller>();
-        cloud.projectSettings = ServiceSettings.Cloud();
+        cloud.projectSettings = ServiceSettings.Cloud(settings.RemoteConfig);
         var remoteConfig = container.AddComponent<RemoteConfigServiceInstaller>();
         remoteConfig.settings = ServiceSettings.RemoteConfig(values);
         var analytics = container.AddComponent<AnalyticsInstaller>();
-        analytics.analyticsSettings = ServiceSettings.Analytics(values);
+        analytics.analyticsSettings = ServiceSettings.Analytics(values, settings.Analytics);
         var ads = container.AddComponent<AdsServiceInstaller>();
         container.AddComponent<SceneContext>().installers.AddRange([store, cloud, remoteConfig, analytics, ads]);
 

@@ -1,15 +1,28 @@
 using GameCore.Runtime.Analytics;
 using GameCore.Runtime.RemoteConfig;
 using GameCore.Runtime.Store;
+using Ostrel.Game.Configuration;
 using Ostrel.Sdks.Cloud;
 
 namespace Ostrel.Game.Content.Services;
 
-/// <summary>The settings the start-up scene's installers hold: the build's store, its cloud project, the remote values and analytics.</summary>
+/// <summary>
+/// The settings the start-up scene's installers hold: the build's store, its cloud project, the
+/// remote values and analytics, with what a person set in <see cref="GameSettings"/> put in.
+/// </summary>
 public static class ServiceSettings
 {
-    /// <summary>The desktop build is made for the Google store; the other two are kept for their builds.</summary>
-    public static StoreSettings Store() => new()
+    private const string GooglePage = "https://play.google.com/store/apps/details?id=com.ostrel.game";
+
+    /// <summary>The game's store page: the one set, else the page of the build's store.</summary>
+    public static string StorePage(StorePageSettings page)
+    {
+        ArgumentNullException.ThrowIfNull(page);
+        return string.IsNullOrWhiteSpace(page.PageLink) ? GooglePage : page.PageLink.Trim();
+    }
+
+    /// <summary>The desktop build is made for the Google store, whose page is the one set; the other two are kept for their builds.</summary>
+    public static StoreSettings Store(StorePageSettings page) => new()
     {
         TargetStoreType = StoreType.Google,
         AmazonData = new StoreData
@@ -34,12 +47,16 @@ public static class ServiceSettings
             RemoteConfigPrefix = "google",
             AttributionToken = "9xd4ostrelgp",
             RewardedId = "ostrel-google-rewarded",
-            RateUsUrl = "https://play.google.com/store/apps/details?id=com.ostrel.game",
+            RateUsUrl = StorePage(page),
         },
     };
 
-    /// <summary>No address: the remote configuration is the shipped remote-config.json, or one in the data folder.</summary>
-    public static CloudProjectSettings Cloud() => new();
+    /// <summary>Without an address the remote configuration is the shipped remote-config.json, or one in the data folder.</summary>
+    public static CloudProjectSettings Cloud(RemoteConfigSourceSettings source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        return new CloudProjectSettings { RemoteConfigUrl = string.IsNullOrWhiteSpace(source.Address) ? null : source.Address.Trim() };
+    }
 
     public static RemoteConfigSettings RemoteConfig(GameRemoteValues values)
     {
@@ -47,9 +64,11 @@ public static class ServiceSettings
         return new RemoteConfigSettings { RemoteValueCollection = values.Collection };
     }
 
-    public static AnalyticsSettings Analytics(GameRemoteValues values)
+    /// <summary>The events and their values; the endpoint, key and header word are the ones set (no endpoint: nothing is sent).</summary>
+    public static AnalyticsSettings Analytics(GameRemoteValues values, AnalyticsEndpointSettings endpoint)
     {
         ArgumentNullException.ThrowIfNull(values);
+        ArgumentNullException.ThrowIfNull(endpoint);
         return new AnalyticsSettings
         {
             MainEvent = values.MainEvent,
@@ -58,10 +77,10 @@ public static class ServiceSettings
             SecondEventValues = [],
             BannerAdEvent = values.BannerAdEvent,
             BannerAdEventValues = [],
-            EndpointAddress = "https://events.ostrel.example/api/v1/analytics/ostrel/event",
+            EndpointAddress = endpoint.IsOn ? endpoint.Endpoint!.Trim() : "",
             OriginHeaderName = "mainorigin",
-            OriginWord = "OSTREL",
-            SenderKey = "q7F2mLw9Xc4tR8zB",
+            OriginWord = endpoint.HeaderWord,
+            SenderKey = endpoint.Key,
         };
     }
 }

@@ -11,7 +11,8 @@ namespace GameCore.Runtime.Analytics;
 /// <summary>
 /// The game's own analytics. At start-up, after the remote configuration, it sends up to three
 /// properties events, each only when its remote event name differs from the one it last sent under
-/// that record; later it sends cross-promotion clicks with the same properties.
+/// that record; later it sends cross-promotion clicks with the same properties. Analytics is
+/// opt-in: without an endpoint in the settings nothing is sent and nothing is marked as sent.
 /// </summary>
 public sealed class AnalyticsService : IBootstrapStep
 {
@@ -36,8 +37,17 @@ public sealed class AnalyticsService : IBootstrapStep
 
     public string Name => "Analytics";
 
+    /// <summary>True when the settings name an endpoint to send to.</summary>
+    public bool IsSending => !string.IsNullOrWhiteSpace(_settings.EndpointAddress);
+
     public Task InitializeAsync()
     {
+        if (!IsSending)
+        {
+            Log.Info("Analytics is off: no endpoint is set in the settings, so no event is sent.");
+            return Task.CompletedTask;
+        }
+
         LogProperties();
         return Task.CompletedTask;
     }
@@ -45,6 +55,9 @@ public sealed class AnalyticsService : IBootstrapStep
     /// <summary>Sends one click event per built properties map: the main event's, then the second event's.</summary>
     public void LogCrossPromoClicks()
     {
+        if (!IsSending)
+            return;
+
         // A click must never break the button it came from, so a missing sender is only reported.
         if (OurAnalytics.Instance is not { } sender)
         {

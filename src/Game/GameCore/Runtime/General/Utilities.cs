@@ -11,6 +11,11 @@ namespace GameCore.Runtime.General;
 public static class Utilities
 {
     public const string CacheFolderName = "Cache";
+
+    /// <summary>Largest image downloaded; a bigger answer is a failed download.</summary>
+    public const long MaxImageBytes = 8 << 20;
+
+    private static readonly TimeSpan ImageDeadline = TimeSpan.FromSeconds(15);
     private const int MaxFileNameLength = 100;
 
     /// <summary>True unless the device reports the network as not reachable.</summary>
@@ -32,7 +37,7 @@ public static class Utilities
         if (File.Exists(path))
             return createTexture ? CreateTextureFromBytes(await File.ReadAllBytesAsync(path)) : null;
 
-        var response = await WebRequests.GetAsync(link);
+        var response = await WebRequests.GetAsync(link, new WebRequestLimits(MaxImageBytes, ImageDeadline));
         if (!response.IsSuccess)
             return null;
         var texture = createTexture ? CreateTextureFromBytes(response.Data) : null;

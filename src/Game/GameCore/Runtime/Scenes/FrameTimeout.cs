@@ -1,10 +1,14 @@
+using System.Diagnostics;
+using Ostrel.Engine;
 using Ostrel.Engine.Tasks;
 
 namespace GameCore.Runtime.Scenes;
 
 /// <summary>
-/// A cancellation timer counted in the frame loop's real (unscaled) time, so no timer runs outside
-/// the loop and a headless test can run a time-out out in frames. Dispose it once the work is done.
+/// A cancellation timer that runs out in the frame loop, once either the loop's unscaled time or
+/// the wall clock has passed its seconds: a headless test runs a time-out out in frames, and a
+/// host that holds the game clock still (the autoplay bot during the start-up) still sees real
+/// time end it. No timer runs outside the loop. Dispose it once the work is done.
 /// </summary>
 public sealed class FrameTimeout : IDisposable
 {
@@ -36,9 +40,11 @@ public sealed class FrameTimeout : IDisposable
 
     private async Task RunAsync(float seconds)
     {
+        var wall = Stopwatch.StartNew();
+        var start = Time.UnscaledTime;
         try
         {
-            await Frames.Delay(seconds, scaled: false, _stopped.Token);
+            await Frames.WaitUntil(() => Time.UnscaledTime - start >= seconds || wall.Elapsed.TotalSeconds >= seconds, _stopped.Token);
         }
         catch (OperationCanceledException)
         {
