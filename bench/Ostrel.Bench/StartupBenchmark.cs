@@ -2,34 +2,28 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Reflection;
 using System.Text.Json;
-using GameCore.Runtime.Scenes;
-using Ostrel.Engine;
 using Ostrel.Engine.Device;
-using Ostrel.Engine.Diagnostics;
-using Ostrel.Engine.Hosting;
-using Ostrel.Engine.Tasks;
-using Ostrel.Game;
 using Ostrel.Sdks.Cloud;
+using Raylib_cs;
 
 namespace Ostrel.Bench;
 
 /// <summary>
-/// Wall time from process start to the first drawn frame of the scene "Game", through the start-up
-/// scene with the shipped remote configuration, next to a bare window opened and one frame drawn.
-/// The way there is broken down by when the loading bar was first on screen, when the last start-up
-/// step was done and when the game scene was built (its first frame follows). Each figure is the
-/// median of fresh processes of this program, timed from just before they start to the lines they
-/// print.
+/// Wall time from process start to the first frame of the game's own executable in which a button
+/// can be pressed (a returning player's upgrade screen, with the shipped remote configuration), next
+/// to raylib alone opening the same window and drawing one frame, in the same run. The game is asked
+/// through its window-test probe: one question a frame, each answered while that frame is made, so
+/// the first frame of the start-up scene (the loading bar) and of the game scene are timed on the way.
+/// Each figure is the median of fresh processes, timed from just before they start to the lines
+/// they print.
 /// </summary>
 public sealed class StartupBenchmark : IBenchmark
 {
     private const string ProbeVariable = "OSTREL_STARTUP_PROBE";
-    private const string DataVariable = "OSTREL_STARTUP_PROBE_DATA";
-    private const string LoadingShown = "loading-shown";
-    private const string StepsDone = "steps-done";
-    private const string GameBuilt = "game-built";
     private const string FrameShown = "frame-shown";
     private const int Runs = 5;
+    private const int Width = 1280;
+    private const int Height = 720;
 
     public string Name => "startup";
 
@@ -38,9 +32,9 @@ public sealed class StartupBenchmark : IBenchmark
     public void Run(Action<string, double, string> report)
     {
         ArgumentNullException.ThrowIfNull(report);
-        if (Environment.GetEnvironmentVariable(ProbeVariable) is { } probe)
+        if (Environment.GetEnvironmentVariable(ProbeVariable) is not null)
         {
-            RunProbe(probe, Environment.GetEnvironmentVariable(DataVariable)!);
+            RunBareRaylib();
             return;
         }
 
@@ -48,22 +42,26 @@ public sealed class StartupBenchmark : IBenchmark
         try
         {
             PrepareReturningPlayer(data);
-            string[] phases = [LoadingShown, StepsDone, GameBuilt, FrameShown];
-            var game = phases.ToDictionary(p => p, _ => new List<double>());
+            var firstFrame = new List<double>();
+            var gameScene = new List<double>();
+            var interactive = new List<double>();
             var bare = new List<double>();
             for (var i = 0; i < Runs; i++)
             {
-                var times = TimeProbe("game", data);
-                foreach (var phase in phases)
-                    game[phase].Add(times[phase]);
-                bare.Add(TimeProbe("bare", data)[FrameShown]);
+                var game = Retry(() => TimeGame(data));
+                firstFrame.Add(game.FirstFrame);
+                gameScene.Add(game.GameScene);
+                interactive.Add(game.Interactive);
+                bare.Add(Retry(TimeBareRaylib));
             }
 
-            report("startup-to-game-ms", Median(game[FrameShown]), "ms");
-            report("bare-window-ms", Median(bare), "ms");
-            report("startup-loading-shown-ms", Median(game[LoadingShown]), "ms");
-            report("startup-steps-done-ms", Median(game[StepsDone]), "ms");
-            report("startup-game-built-ms", Median(game[GameBuilt]), "ms");
+            var interactiveMs = Median(interactive);
+            var bareMs = Median(bare);
+            report("startup-interactive-ms", interactiveMs, "ms");
+            report("bare-raylib-window-ms", bareMs, "ms");
+            report("startup-ratio", interactiveMs / bareMs, "x");
+            report("startup-first-frame-ms", Median(firstFrame), "ms");
+            report("startup-game-scene-ms", Median(gameScene), "ms");
         }
         finally
         {
@@ -83,110 +81,130 @@ public sealed class StartupBenchmark : IBenchmark
 
     // Under Xvfb a window now and then fails to open (the display refuses the connection and the
     // window library crashes); such a run shows no frame and is timed again.
-    private static Dictionary<string, double> TimeProbe(string probe, string data)
+    private static T Retry<T>(Func<T> time)
     {
         for (var attempt = 1; ; attempt++)
         {
-            var (times, failure) = TimeOnce(probe, data);
-            if (failure is null)
-                return times;
-            if (attempt == 3)
-                throw new InvalidOperationException(failure);
-            Console.Error.WriteLine($"bench: {failure}; timing it again");
+            try
+            {
+                return time();
+            }
+            catch (InvalidOperationException ex) when (attempt < 3)
+            {
+                Console.Error.WriteLine($"bench: {ex.Message}; timing it again");
+            }
         }
     }
 
-    private static (Dictionary<string, double> Times, string? Failure) TimeOnce(string probe, string data)
+    private static (double FirstFrame, double GameScene, double Interactive) TimeGame(string data)
+    {
+        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "Ostrel"))
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var argument in (string[])["--data-dir", data, "--window", $"{Width}x{Height}", "--probe"])
+            start.ArgumentList.Add(argument);
+
+        // A reply is written while its frame is made; the reply after it comes once that frame is on screen.
+        var clock = Stopwatch.StartNew();
+        using var process = Start(start);
+        var replies = new List<double>();
+        int gameScene = -1, ready = -1;
+        process.StandardInput.WriteLine("where");
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            if (!line.StartsWith("where ", StringComparison.Ordinal))
+                continue;
+            replies.Add(clock.Elapsed.TotalMilliseconds);
+            if (ready >= 0 && replies.Count > Math.Max(ready, 1) + 1)
+            {
+                process.StandardInput.WriteLine("quit");
+                Finish(process, "game");
+                return (replies[1], replies[gameScene + 1], replies[ready + 1]);
+            }
+
+            var frame = replies.Count - 1;
+            if (gameScene < 0 && !line.StartsWith("where NONE", StringComparison.Ordinal))
+                gameScene = frame;
+            if (ready < 0 && gameScene >= 0 && (!line.Contains(" dismiss=- ", StringComparison.Ordinal) || !line.Contains(" play=- ", StringComparison.Ordinal)))
+                ready = frame;
+            process.StandardInput.WriteLine("where");
+        }
+
+        throw new InvalidOperationException($"the game ended without a button to press (exit code {Finish(process, "game")})");
+    }
+
+    private static double TimeBareRaylib()
     {
         var self = Environment.ProcessPath!;
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true };
         if (Path.GetFileNameWithoutExtension(self) == "dotnet")
             start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
         start.ArgumentList.Add("startup");
-        start.Environment[ProbeVariable] = probe;
-        start.Environment[DataVariable] = data;
+        start.Environment[ProbeVariable] = "raylib";
 
-        var times = new Dictionary<string, double>();
         var clock = Stopwatch.StartNew();
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("the probe did not start");
-        var errors = new ConcurrentQueue<string>();
+        using var process = Start(start);
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            if (line == FrameShown)
+            {
+                var shown = clock.Elapsed.TotalMilliseconds;
+                Finish(process, "bare raylib");
+                return shown;
+            }
+        }
+
+        throw new InvalidOperationException($"the bare raylib probe ended without showing a frame (exit code {Finish(process, "bare raylib")})");
+    }
+
+    private static readonly ConcurrentQueue<string> Errors = new();
+
+    private static Process Start(ProcessStartInfo start)
+    {
+        Errors.Clear();
+        var process = Process.Start(start) ?? throw new InvalidOperationException("a probe did not start");
         process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is not null)
-                errors.Enqueue(e.Data);
+                Errors.Enqueue(e.Data);
         };
         process.BeginErrorReadLine();
-        while (process.StandardOutput.ReadLine() is { } line)
+        return process;
+    }
+
+    private static int Finish(Process process, string what)
+    {
+        if (!process.WaitForExit(10_000))
         {
-            times[line] = clock.Elapsed.TotalMilliseconds;
-            if (line == FrameShown)
-                break;
+            process.Kill();
+            Console.Error.WriteLine($"bench: the {what} probe did not end: {string.Join(" / ", Errors.TakeLast(3))}");
+            return -1;
         }
 
-        var exited = process.WaitForExit(10_000);
-        return times.ContainsKey(FrameShown)
-            ? (times, null)
-            : (times, $"the {probe} probe ended without showing a frame (exit code {(exited ? process.ExitCode : -1)}): {string.Join(" / ", errors.TakeLast(3))}");
+        return process.ExitCode;
     }
 
-    private static void RunProbe(string probe, string data)
+    // raylib alone, with the game's window flags: open the window, draw one frame, and once it is on screen say so.
+    private static void RunBareRaylib()
     {
-        Log.AddSink(new ConsoleLogSink(LogLevel.Warning));
-        var bare = probe == "bare";
-        using var host = new DesktopHost(new DesktopHostOptions
-        {
-            Scenes = bare ? [new Scene("Bare", _ => ReportAfterFrames(2).Forget())] : GameSetup.CreateScenes(),
-            StartupHookAssemblies = bare ? [] : GameSetup.StartupHookAssemblies,
-            Device = new DeviceOptions { DataDirectory = data },
-        });
-
-        SceneManager.SceneLoaded += scene =>
-        {
-            if (scene.Name == GameSetup.FirstScene)
-            {
-                EngineObject.FindFirstObjectOfType<Bootstrapper>()!.OnBootstrapProgress += progress =>
-                {
-                    if (progress >= 1f)
-                        Console.WriteLine(StepsDone);
-                };
-                EngineRuntime.Current!.GetSystem<LoadingShownProbe>();
-            }
-            else if (scene.Name == "Game")
-            {
-                // Loaded at the end of a frame: the next frame is its first.
-                Console.WriteLine(GameBuilt);
-                ReportAfterFrames(2).Forget();
-            }
-        };
-
-        host.Run(bare ? "Bare" : GameSetup.FirstScene, frames: 600);
-    }
-
-    // Resumes in the frame after the one to be timed, so that frame has been drawn and shown.
-    private static async Task ReportAfterFrames(int frames)
-    {
-        await Frames.DelayFrames(frames);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(Width, Height, "Ostrel");
+        Raylib.SetTargetFPS(60);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.SkyBlue);
+        Raylib.EndDrawing();
         Console.WriteLine(FrameShown);
-        Application.Quit();
+        Console.Out.Flush();
+        Raylib.CloseWindow();
     }
 
     private static double Median(List<double> values)
     {
         values.Sort();
         return values[values.Count / 2];
-    }
-
-    // At the end of the start-up scene's first frame, once it is drawn and shown, the loading bar is on screen.
-    private sealed class LoadingShownProbe : EngineSystem
-    {
-        private bool _reported;
-
-        protected internal override void OnEndOfFrame()
-        {
-            if (_reported)
-                return;
-            _reported = true;
-            Console.WriteLine(LoadingShown);
-        }
     }
 }

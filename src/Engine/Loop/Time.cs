@@ -14,12 +14,15 @@ public static class Time
     /// <summary>Real seconds the last frame took, whatever the time scale.</summary>
     public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
 
-    /// <summary>Scaled seconds since the engine started.</summary>
-    public static float GameTime => (float)(Clock.InFixedStep ? Clock.FixedTime : Clock.Time);
+    /// <summary>
+    /// Scaled seconds since the engine started. Double precision: a float stops resolving one frame
+    /// after about three days of game time, which a long session or the autoplay reaches.
+    /// </summary>
+    public static double GameTime => Clock.InFixedStep ? Clock.FixedTime : Clock.Time;
 
-    public static float UnscaledTime => (float)Clock.UnscaledTime;
+    public static double UnscaledTime => Clock.UnscaledTime;
 
-    public static float FixedTime => (float)Clock.FixedTime;
+    public static double FixedTime => Clock.FixedTime;
 
     public static float FixedDeltaTime
     {

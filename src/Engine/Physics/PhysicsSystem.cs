@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Jitter2;
@@ -40,6 +41,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Steps the simulation really took (a world at rest is not stepped).</summary>
     internal long WorldSteps { get; private set; }
 
+    /// <summary>Stopwatch ticks spent in <see cref="Step"/>, for the benchmarks' share of physics.</summary>
+    internal long StepTicks { get; private set; }
+
     protected internal override void OnCreated()
     {
         _world = new World
@@ -63,6 +67,19 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     /// <summary>One step: sync, accelerations, the world step, write-back, and the search for new contacts and trigger entries.</summary>
     internal void Step(float dt)
+    {
+        var started = Stopwatch.GetTimestamp();
+        try
+        {
+            StepWorld(dt);
+        }
+        finally
+        {
+            StepTicks += Stopwatch.GetTimestamp() - started;
+        }
+    }
+
+    private void StepWorld(float dt)
     {
         SyncTransforms();
 

@@ -57,7 +57,7 @@ public abstract class Graphic : Component, IRectComponent
     {
         private Vector4 _from = value;
         private Vector4 _to = value;
-        private float _start;
+        private double _start;
         private float _duration;
 
         public void Start(Vector4 target, float duration)
@@ -72,7 +72,7 @@ public abstract class Graphic : Component, IRectComponent
         {
             if (_duration <= 0f || !Application.IsPlaying)
                 return _to;
-            var t = (Time.UnscaledTime - _start) / _duration;
+            var t = (float)((Time.UnscaledTime - _start) / _duration);
             return t >= 1f ? _to : Vector4.Lerp(_from, _to, MathF.Max(0f, t));
         }
     }

@@ -38,7 +38,7 @@ internal sealed class AutoplayBot
     private bool _boosted;
     private bool _boostHeld;
     private bool _hasBoosters;
-    private float _flyingSince;
+    private double _flyingSince;
 
     public AutoplayBot(HeadlessHost host, int seed)
     {
@@ -130,7 +130,7 @@ internal sealed class AutoplayBot
             sling, plane, income, booster, CurrencyManager.Tickets);
     }
 
-    private void BuyUpgrades(float deadline)
+    private void BuyUpgrades(double deadline)
     {
         var upgrades = Manager.UpgradeManager ?? throw new InvalidOperationException("the game scene has no upgrade manager");
         while (true)
@@ -169,7 +169,7 @@ internal sealed class AutoplayBot
         }
     }
 
-    private void PullAndRelease(float deadline)
+    private void PullAndRelease(double deadline)
     {
         var airplane = Manager.ActiveAirplane ?? throw new InvalidOperationException("there is no plane in the sling");
         var sling = Manager.ActiveLevel?.Sling ?? throw new InvalidOperationException("the level has no sling");
@@ -232,14 +232,14 @@ internal sealed class AutoplayBot
             _boostAt = 0.8f + ((float)_random.NextDouble() * 0.1f);
             _fastest = 0f;
             _boosted = false;
-            _flyingSince = float.NaN;
+            _flyingSince = double.NaN;
 
             // Bought on the upgrade screen, so fixed for the flight; reading the saved level decrypts it.
             _hasBoosters = Manager.UpgradeManager?.IsBoosterEnabled() == true;
         }
 
         _host.Input.LeftStick = airplane.IsFlying ? _pilot!.Steer(airplane.Transform) : Vector2.Zero;
-        if (airplane.IsFlying && float.IsNaN(_flyingSince))
+        if (airplane.IsFlying && double.IsNaN(_flyingSince))
             _flyingSince = Time.GameTime;
         var speed = Manager.GetAirplaneSpeed();
         _fastest = MathF.Max(_fastest, speed);
@@ -254,7 +254,7 @@ internal sealed class AutoplayBot
         }
     }
 
-    private bool OpenLaunchScreen(float deadline)
+    private bool OpenLaunchScreen(double deadline)
     {
         var tapToPlay = Ui.tapToPlayView?.GetComponentInChildren<Button>() ?? throw new InvalidOperationException("the upgrade screen has no tap-to-play control");
         while (true)
@@ -274,7 +274,7 @@ internal sealed class AutoplayBot
     /// In the shop that opened for want of a ticket: watches the advertisement of the ticket card to
     /// its end and closes the shop, as a player does. False when the card gave no tickets.
     /// </summary>
-    private bool TakeFreeTickets(float deadline)
+    private bool TakeFreeTickets(double deadline)
     {
         var shop = Ui.shopView!;
         var card = shop.GetComponentsInChildren<ShopBundleView>()
@@ -330,7 +330,7 @@ internal sealed class AutoplayBot
     /// Runs frames until <paramref name="done"/> holds on two frames in a row with no pop-up open,
     /// closing any pop-up that comes up on the way: what a pop-up's button pays out lands a frame later.
     /// </summary>
-    private void WaitFor(string what, Func<bool> done, float deadline)
+    private void WaitFor(string what, Func<bool> done, double deadline)
     {
         var steady = 0;
         while (steady < 2)
@@ -367,7 +367,7 @@ internal sealed class AutoplayBot
     }
 
     /// <summary>Presses and releases the pointer over a button, once it is the top of the screen there.</summary>
-    private void Tap(Button button, string what, float deadline)
+    private void Tap(Button button, string what, double deadline)
     {
         Vector2 point;
         while (!button.IsInteractable() || !ScreenTargets.TryFindUncovered(button, out point))

@@ -31,6 +31,25 @@ public sealed class FrameTaskTests : IDisposable
     }
 
     [Fact]
+    public void Days_into_a_session_the_clock_still_resolves_one_frame_and_a_delay_its_frames()
+    {
+        // About 3.5 days of game time: a float clock would only move in steps of 1/32 s here.
+        _host.Runtime.Clock.Time = 300_000.0;
+        _host.Runtime.Clock.UnscaledTime = 300_000.0;
+        var start = Time.GameTime;
+        var delay = Frames.Delay(0.3f);
+
+        _host.RunFrame();
+        Assert.Equal(0.1, Time.GameTime - start, 1e-6);
+        Assert.Equal(0.1, Time.UnscaledTime - 300_000.0, 1e-6);
+        _host.RunFrame();
+        Assert.False(delay.IsCompleted);
+        _host.RunFrame();
+        Assert.True(delay.IsCompletedSuccessfully);
+        Assert.Equal(0.3, Time.GameTime - start, 1e-6);
+    }
+
+    [Fact]
     public void A_wait_tied_to_a_destroyed_component_is_cancelled()
     {
         var owner = new GameObject("Owner").AddComponent<Marker>();

@@ -47,7 +47,7 @@ public sealed class RunOutcomeTests : IDisposable
     {
         var start = Time.GameTime;
         Assert.True(_game.RunUntil(condition, maxSeconds), "the run-end sequence stalled");
-        return Time.GameTime - start;
+        return (float)(Time.GameTime - start);
     }
 
     // plane z, income level → counted distance, income

@@ -71,7 +71,7 @@ public sealed class ReplayAndGhostTests : IDisposable
 
         var launchedAt = Time.GameTime;
         _host.RunSeconds(1.5f);
-        var expected = best.PoseAt(Time.GameTime - launchedAt)!.Value.Position + new Vector3(ghost.sideOffset, 0f, 0f);
+        var expected = best.PoseAt((float)(Time.GameTime - launchedAt))!.Value.Position + new Vector3(ghost.sideOffset, 0f, 0f);
         Assert.True(Vector3.Distance(expected, copy.Transform.Position) < 0.05f, $"the ghost is at {copy.Transform.Position}, its flight at {expected}");
         Assert.True(copy.Transform.Position.Z > 10f, "the ghost did not fly off");
 

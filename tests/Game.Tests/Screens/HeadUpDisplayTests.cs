@@ -97,7 +97,7 @@ public sealed class HeadUpDisplayTests : IDisposable
         // Seen in the same update as the counter: the camera follows the plane only later in the frame.
         var probe = new GameObject("Probe").AddComponent<ProjectionProbe>();
         probe.Measure = () => Camera.Main!.WorldToScreenPoint(_game.Plane.Transform.Position + counter.Offset);
-        var writes = new List<(float Time, string Text)>();
+        var writes = new List<(double Time, string Text)>();
         var positions = new List<Vector2>();
         for (var frame = 0; frame < 40; frame++)
         {

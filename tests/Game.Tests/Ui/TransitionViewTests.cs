@@ -32,7 +32,7 @@ public sealed class TransitionViewTests : IDisposable
     public void The_mask_grows_runs_the_middle_action_at_full_size_then_shrinks_and_the_view_hides()
     {
         float? scaleAtMiddle = null;
-        float? timeAtMiddle = null;
+        double? timeAtMiddle = null;
         var start = Time.GameTime;
         var task = _view.DoTransition(() =>
         {
@@ -98,7 +98,7 @@ public sealed class TransitionViewTests : IDisposable
     {
         _view.duration = 0.25f;
         var start = Time.GameTime;
-        float? middle = null;
+        double? middle = null;
         var task = _view.DoTransition(() => middle = Time.GameTime - start);
         _host.RunUntil(() => task.IsCompleted, maxFrames: 100);
 

@@ -12,7 +12,7 @@ public sealed partial class Airplane
     private const string LaunchPadTag = "LaunchPad";
 
     private SphereCollider[] _wheels = [];
-    private float _lastGroundedTime;
+    private double _lastGroundedTime;
 
     /// <summary>Seconds off the launch pad after which the plane flies.</summary>
     public float flyingDetectionDuration { get; set; } = 0.15f;

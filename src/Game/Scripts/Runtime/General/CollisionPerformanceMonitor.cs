@@ -16,7 +16,7 @@ public static class CollisionPerformanceMonitor
     private static int _spatialQueryCalls;
     private static int _poolGetCalls;
     private static int _poolReturnCalls;
-    private static float _lastResetTime;
+    private static double _lastResetTime;
 
     public static void RecordCollisionProcessing() => _collisionProcessingCalls++;
 
@@ -67,7 +67,7 @@ public static class CollisionPerformanceMonitor
     [RuntimeInitialize]
     internal static void ResetForNewRun() => ResetCountsTo(0f);
 
-    private static void ResetCountsTo(float time)
+    private static void ResetCountsTo(double time)
     {
         _collisionProcessingCalls = 0;
         _spatialQueryCalls = 0;

@@ -22,7 +22,7 @@ public sealed class Ghost : Component
     private FlightRecording? _flight;
     private FlightRecording? _builtFor;
     private GameObject? _copy;
-    private float _launchedAt;
+    private double _launchedAt;
 
     /// <summary>Metres to the side (+x) of its recorded path, so it flies next to the player's plane instead of through it.</summary>
     public float sideOffset { get; set; } = 3f;
@@ -52,7 +52,7 @@ public sealed class Ghost : Component
     {
         if (_flight is null || _copy is null)
             return;
-        if (!LocalPreferences.GhostShown || _flight.PoseAt(Time.GameTime - _launchedAt) is not { } pose)
+        if (!LocalPreferences.GhostShown || _flight.PoseAt((float)(Time.GameTime - _launchedAt)) is not { } pose)
         {
             Hide();
             return;

@@ -27,7 +27,7 @@ public sealed class DistanceCounterView : Component
     private Camera? _camera;
     private RectTransform? _rectTransform;
     private string _counterTextFormat = "{0}";
-    private float _lastUpdateTime = float.MinValue;
+    private double _lastUpdateTime = double.MinValue;
 
     /// <summary>The plane followed, or null when there is none or it was destroyed.</summary>
     public Transform? Target => _worldTargetObject is { GameObject.IsDestroyed: false } target ? target : null;
