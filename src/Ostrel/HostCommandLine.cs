@@ -14,7 +14,7 @@ internal sealed class HostCommandLine
     private static readonly Option<int?> FramesOption = Value("--frames", "N", "run N frames, then exit",
         text => PositiveWhole(text) ?? throw new FormatException($"--frames needs a positive whole number, not '{text}'"));
     private static readonly Option<string?> ScreenshotOption = Text("--screenshot", "FILE", "save the last frame as a PNG file (window only)");
-    private static readonly Option<(int Width, int Height)?> WindowOption = Value("--window", "WxH", "window size in pixels (default 1280x720)", WindowSize);
+    private static readonly Option<(int Width, int Height)?> WindowOption = Value("--window", "WxH", "window size in pixels (default 1280x720); headless, the screen size laid out for", WindowSize);
     private static readonly Option<bool> FullscreenOption = Flag("--fullscreen", "fill the screen");
     private static readonly Option<string?> DataDirectoryOption = Text("--data-dir", "DIR", "keep saved and cached files in DIR");
     private static readonly Option<bool> OfflineOption = Flag("--offline", "behave as if the machine had no network (nothing is sent)");
@@ -27,6 +27,7 @@ internal sealed class HostCommandLine
     private static readonly Option<(int First, int Last)?> SeedsOption = Value("--seeds", "A-B", "with --report: play every seed from A to B, in parallel processes", SeedRange);
     private static readonly Option<string?> ReportOption = Text("--report", "DIR", "with --autoplay: write a balance report (attempts.csv, summary.txt, report.png) into DIR");
     private static readonly Option<string?> ReplayOption = Text("--replay", "FILE", "play a saved flight again (with --headless: print how it ended)");
+    private static readonly Option<bool> InvariantsOption = Flag("--invariants", "with --autoplay: check the game's rules on every frame and report what breaks");
     private static readonly Option<bool> ProbeOption = Flag("--probe", "answer a window test's questions on standard input");
     private static readonly Option<bool> HelpOption = Flag("--help", "show this help", "-h");
     private static readonly Option<bool> VersionOption = Flag("--version", "show the version");
@@ -69,6 +70,9 @@ internal sealed class HostCommandLine
     /// <summary>Where the balance report goes, or null when none is asked for.</summary>
     public string? ReportDirectory { get; private init; }
 
+    /// <summary>Check the frame rules while the bot plays.</summary>
+    public bool Invariants { get; private init; }
+
     /// <summary>Answer the window tests on standard input.</summary>
     public bool Probe { get; private init; }
 
@@ -92,7 +96,7 @@ internal sealed class HostCommandLine
     {
         (Headless, Frames, ScreenshotPath, Width, Height, Fullscreen) = (other.Headless, other.Frames, other.ScreenshotPath, other.Width, other.Height, other.Fullscreen);
         (DataDirectory, Offline, Autoplay, Seed, Probe, ReplayPath) = (other.DataDirectory, other.Offline, other.Autoplay, other.Seed, other.Probe, other.ReplayPath);
-        (Seeds, ReportDirectory) = (other.Seeds, other.ReportDirectory);
+        (Seeds, ReportDirectory, Invariants) = (other.Seeds, other.ReportDirectory, other.Invariants);
         (ShowHelp, ShowVersion, WindowSizeGiven) = (other.ShowHelp, other.ShowVersion, other.WindowSizeGiven);
     }
 
@@ -121,6 +125,7 @@ internal sealed class HostCommandLine
             Seeds = parsed.GetValue(SeedsOption),
             ReportDirectory = parsed.GetValue(ReportOption),
             ReplayPath = parsed.GetValue(ReplayOption),
+            Invariants = parsed.GetValue(InvariantsOption),
             Probe = parsed.GetValue(ProbeOption),
             ShowHelp = parsed.GetValue(HelpOption),
             ShowVersion = parsed.GetValue(VersionOption),
@@ -136,6 +141,7 @@ internal sealed class HostCommandLine
         : o.Autoplay is not null && !o.Headless ? "--autoplay runs without a window; add --headless"
         : o.Autoplay is not null && o.Frames is not null ? "--autoplay plays whole attempts; leave out --frames"
         : seedGiven && o.Autoplay is null ? "--seed is the bot's; use it with --autoplay"
+        : o.Invariants && o.Autoplay is null ? "--invariants checks the bot's frames; use it with --autoplay"
         : o.ReportDirectory is not null && o.Autoplay is null ? "--report writes what the bot played; use it with --autoplay"
         : o.Seeds is not null && o.ReportDirectory is null ? "--seeds plays for a balance report; add --report DIR"
         : o.Seeds is not null && (seedGiven || o.DataDirectory is not null) ? "--seeds plays every seed in a data folder of its own; leave out --seed and --data-dir"
@@ -155,7 +161,7 @@ internal sealed class HostCommandLine
     private static IEnumerable<Option> Options() =>
     [
         HeadlessOption, FramesOption, ScreenshotOption, WindowOption, FullscreenOption, DataDirectoryOption,
-        OfflineOption, AutoplayOption, SeedOption, SeedsOption, ReportOption, ReplayOption, ProbeOption, HelpOption, VersionOption,
+        OfflineOption, AutoplayOption, SeedOption, SeedsOption, ReportOption, ReplayOption, InvariantsOption, ProbeOption, HelpOption, VersionOption,
     ];
 
     // The game's own two-column help: the library's would write "--frames <N>" where ours says "--frames N".

@@ -72,7 +72,7 @@ var device = options.Offline
 try
 {
     if (options.Autoplay is { } attempts)
-        return AutoplayRunner.Run(attempts, options.Seed, device, Console.Out, options.ReportDirectory is { } single ? Path.GetFullPath(single) : null, settings);
+        return AutoplayRunner.Run(attempts, options.Seed, device, Console.Out, options.ReportDirectory is { } single ? Path.GetFullPath(single) : null, settings, new AutoplayScreen(options.Width, options.Height), options.Invariants);
 
     if (replay is not null && options.Headless)
         return ReplayRunner.RunHeadless(replay, device, Console.Out, Console.Error);
@@ -81,6 +81,8 @@ try
     {
         using var headless = new HeadlessHost(new HeadlessHostOptions
         {
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
             Scenes = GameSetup.CreateScenes(settings),
             StartupHookAssemblies = GameSetup.StartupHookAssemblies,
             Device = device,

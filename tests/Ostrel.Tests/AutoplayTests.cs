@@ -70,6 +70,30 @@ $", summary);
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
     }
 
+    [Theory(Timeout = 120_000)]
+    [InlineData("1280x720")]
+    [InlineData("800x600")]
+    [InlineData("720x1280")]
+    public async Task With_invariants_every_frame_is_checked_and_nothing_breaks_at_each_window_size(string size)
+    {
+        var ct = TestContext.Current.CancellationToken;
+        var run = await ExecutableRun.RunAsync($"--headless --autoplay 3 --seed 2 --invariants --window {size}", TimeSpan.FromSeconds(90), ct);
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(
+            ["invariant distance-label", "invariant counters-match-wallet", "invariant camera-clear", "invariant shortcut-reach", "invariant ui-inside-window", "invariant progress-holds"],
+            lines[..6]);
+        Assert.All(lines[6..9], l => Assert.Matches(AttemptLine(), l));
+        Assert.Matches(SummaryLine(), lines[9]);
+        var checks = InvariantSummary().Match(lines[^1]);
+        Assert.True(checks.Success, $"not the checker's summary: {lines[^1]}");
+        Assert.True(Number(checks, "frames") > 300, lines[^1]);
+        Assert.Equal(6 * Number(checks, "frames"), Number(checks, "checks"));
+        Assert.True(Number(checks, "broken") == 0, run.Output);
+        Assert.Equal(11, lines.Length);
+    }
+
     private static int Number(Match m, string group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 
     [GeneratedRegex(@"^attempt (?<n>\d+) level (?<level>\d+): distance (?<distance>-?\d+) m, income (?<income>-?\d+), coins (?<coins>-?\d+), outcome (?<outcome>crash|finish)$")]
@@ -77,4 +101,7 @@ $", summary);
 
     [GeneratedRegex(@"^summary: attempts (?<attempts>\d+), finishes (?<finishes>\d+), best distance (?<best>-?\d+) m, final level (?<level>\d+)$")]
     private static partial Regex SummaryLine();
+
+    [GeneratedRegex(@"^invariants: frames (?<frames>\d+), checks (?<checks>\d+), broken (?<broken>\d+)$")]
+    private static partial Regex InvariantSummary();
 }

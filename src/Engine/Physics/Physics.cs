@@ -44,6 +44,12 @@ public static class Physics
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         System.Raycast(ray.Origin, ray.Direction, maxDistance, layerMask, out hit);
 
+    /// <summary>
+    /// An enabled solid primitive collider (box, sphere, capsule; no trigger, no mesh) on a layer of
+    /// <paramref name="layerMask"/> that contains <paramref name="point"/>, or null.
+    /// </summary>
+    public static Collider? OverlapPoint(Vector3 point, int layerMask = DefaultRaycastLayers) => System.OverlapPoint(point, layerMask);
+
     /// <summary>Makes colliders on two layers pass through each other (or collide again).</summary>
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => System.SetLayersCollide(layerA, layerB, !ignore);
 

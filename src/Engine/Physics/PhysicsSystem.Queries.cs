@@ -13,6 +13,7 @@ public sealed partial class PhysicsSystem
 
     private DynamicTree.RayCastFilterPre? _rayPre;
     private DynamicTree.RayCastFilterPost? _rayPost;
+    private readonly List<IDynamicTreeProxy> _pointCandidates = [];
     private uint _rayMask;
     private bool _rayHitsTriggers;
 
@@ -47,6 +48,30 @@ public sealed partial class PhysicsSystem
             return false;
         hit = new RaycastHit(origin + (unit * lambda), normal, lambda, collider);
         return true;
+    }
+
+    // Solid primitives (boxes, spheres, capsules) containing the point; a mesh has no inside.
+    internal Collider? OverlapPoint(Vector3 point, int layerMask)
+    {
+        SyncTransforms();
+        _pointCandidates.Clear();
+        _world.DynamicTree.Query(_pointCandidates, new JBoundingBox(point, point));
+        JVector at = point;
+        foreach (var proxy in _pointCandidates)
+        {
+            if (proxy is not ColliderShape shape || shape.Owner is not { IsTrigger: false } collider ||
+                ((uint)layerMask & (1u << collider.CachedLayer)) == 0)
+            {
+                continue;
+            }
+
+            var body = shape.RigidBody;
+            var orientation = JMatrix.CreateFromQuaternion(body.Orientation);
+            if (NarrowPhase.PointTest(shape, orientation, body.Position, at))
+                return collider;
+        }
+
+        return null;
     }
 
     internal bool LayersCollide(int a, int b)

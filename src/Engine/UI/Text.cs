@@ -151,6 +151,21 @@ public sealed class Text : Graphic
     /// <summary>Lines in the text as last laid out in the rectangle.</summary>
     public int LineCount => Measure(Wrap).LineCount;
 
+    /// <summary>
+    /// True when the text as laid out in its rectangle runs past it: a line wider than the box (a
+    /// word too long to wrap, or an unwrapped line) or more lines than its height holds. Half a
+    /// canvas unit of slack absorbs rounding.
+    /// </summary>
+    public bool Overflows
+    {
+        get
+        {
+            var layout = Measure(Wrap);
+            var rect = RectTransform.Rect;
+            return layout.Width > rect.Width + 0.5f || layout.Height > rect.Height + 0.5f;
+        }
+    }
+
     internal TextLayout Layout => Measure(Wrap);
 
     internal override void Draw(ICanvasRenderer renderer, in GraphicDraw draw)

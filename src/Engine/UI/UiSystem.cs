@@ -56,6 +56,49 @@ public sealed class UiSystem : EngineSystem
         return null;
     }
 
+    /// <summary>Adds what the last UI pass drew, in draw order, to <paramref name="into"/>: what the player sees.</summary>
+    public void GetDrawn(List<DrawnGraphic> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        foreach (var item in _draws)
+            into.Add(new DrawnGraphic(item.Graphic, CanvasQuad.From(item.Draw.Rect, item.Draw.ToScreen).Bounds, item.Draw.Alpha, item.Clip));
+    }
+
+    /// <summary>
+    /// Whether a pointer press would reach <paramref name="control"/> now: it is active and
+    /// interactable, and some point of it is the top of the screen there as the last frame drew it
+    /// (nothing covers it, no pop-up or blocker lies over it, its masks show it), so a press there
+    /// goes to it. <paramref name="point"/> is that point: its middle when free, else the first free
+    /// spot of a grid over it. Keyboard and gamepad shortcuts act only under this rule.
+    /// </summary>
+    public bool TryFindPressPoint(Selectable control, out Vector2 point)
+    {
+        ArgumentNullException.ThrowIfNull(control);
+        point = default;
+        if (!control.IsActiveAndEnabled || !control.IsInteractable())
+            return false;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        RectTransform.Of(control.GameObject).GetScreenCorners(corners);
+        var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+        var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+        const int grid = 6;
+        for (var i = -1; i < grid * grid; i++)
+        {
+            var f = i < 0 ? new Vector2(0.5f) : new Vector2(((i % grid) + 0.5f) / grid, ((i / grid) + 0.5f) / grid);
+            var candidate = min + ((max - min) * f);
+            if (ReferenceEquals(UiEvents.FindHandler<IPointerClickHandler>(Raycast(candidate)), control.GameObject))
+            {
+                point = candidate;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether a pointer press would reach <paramref name="control"/> now (see <see cref="TryFindPressPoint"/>).</summary>
+    public bool CanPress(Selectable control) => TryFindPressPoint(control, out _);
+
     internal void AddCanvas(Canvas canvas)
     {
         if (!_canvases.Contains(canvas))

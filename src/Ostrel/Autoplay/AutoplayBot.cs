@@ -51,6 +51,9 @@ internal sealed class AutoplayBot
     /// <summary>Game seconds an attempt may take, from the upgrade screen to the next one, before the bot gives up.</summary>
     public float AttemptTimeout { get; init; } = 600f;
 
+    /// <summary>Called after every frame the bot plays (not the start-up's): where the frame checker looks.</summary>
+    public Action? AfterFrame { get; init; }
+
     private static GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("the game scene has no game manager");
 
     private static UiManager Ui => Manager.UiManager ?? throw new InvalidOperationException("the game scene has no screens");
@@ -109,15 +112,7 @@ internal sealed class AutoplayBot
         try
         {
             PullAndRelease(deadline);
-            while (Manager.CurrentGameState == GameState.FLY)
-            {
-                if (Time.GameTime > deadline)
-                    throw new TimeoutException("the flight did not end in time");
-                Steer();
-                _host.RunFrame();
-            }
-
-            _host.Input.ReleaseAll();
+            FlyUntilTheRunEnds(deadline);
             WaitFor("the next attempt", UpgradeScreenIdle, deadline);
         }
         finally
@@ -164,7 +159,7 @@ internal sealed class AutoplayBot
             // The same call an upgrade card makes; a new stage plays its showcase, which the bot sits through.
             if (!upgrades.TryUpgrade(buy))
                 throw new InvalidOperationException($"buying the {buy} upgrade failed although it looked affordable");
-            _host.RunFrame();
+            RunFrame();
             WaitFor("the upgrade showcase to end", UpgradeScreenIdle, deadline);
         }
     }
@@ -181,16 +176,16 @@ internal sealed class AutoplayBot
         var (press, release) = ScreenTargets.SlingPull(camera, airplane.Transform, pull);
 
         _host.Input.PressPointer(press);
-        _host.RunFrame();
+        RunFrame();
         const int steps = 8;
         for (var i = 1; i <= steps; i++)
         {
             _host.Input.MovePointer(Vector2.Lerp(press, release, (float)i / steps));
-            _host.RunFrame();
+            RunFrame();
         }
 
         _host.Input.ReleasePointer();
-        _host.RunFrame();
+        RunFrame();
         WaitFor("the plane to leave the sling", () => Manager.CurrentGameState == GameState.FLY, deadline);
     }
 
@@ -207,6 +202,24 @@ internal sealed class AutoplayBot
         PullAndRelease(deadline);
         WaitFor("the plane to fly", () => Manager.ActiveAirplane is { IsFlying: true } || Manager.CurrentGameState != GameState.FLY, deadline);
         return Manager.CurrentGameState == GameState.FLY;
+    }
+
+    /// <summary>Closes whatever pop-ups come up until the upgrade screen waits for the player.</summary>
+    public void WaitForUpgradeScreen() => WaitFor("the upgrade screen", UpgradeScreenIdle, Time.GameTime + AttemptTimeout);
+
+    /// <summary>Flies the plane in the air until its run ends (a crash or the finish), then lets go of every control.</summary>
+    public void FlyUntilTheRunEnds(double? deadline = null)
+    {
+        var until = deadline ?? Time.GameTime + AttemptTimeout;
+        while (Manager.CurrentGameState == GameState.FLY)
+        {
+            if (Time.GameTime > until)
+                throw new TimeoutException("the flight did not end in time");
+            Steer();
+            RunFrame();
+        }
+
+        _host.Input.ReleaseAll();
     }
 
     /// <summary>The stick and the boost key for the coming frame of a flight.</summary>
@@ -362,7 +375,7 @@ internal sealed class AutoplayBot
             if (popUp is { } button)
                 Tap(button, button.Name, deadline);
             else
-                _host.RunFrame();
+                RunFrame();
         }
     }
 
@@ -381,15 +394,21 @@ internal sealed class AutoplayBot
                 continue;
             }
 
-            _host.RunFrame();
+            RunFrame();
         }
 
         _host.Input.MovePointer(point);
-        _host.RunFrame();
+        RunFrame();
         _host.Input.PressPointer(point);
-        _host.RunFrame();
+        RunFrame();
         _host.Input.ReleasePointer();
+        RunFrame();
+    }
+
+    private void RunFrame()
+    {
         _host.RunFrame();
+        AfterFrame?.Invoke();
     }
 
     private Button? FindDismissButton() => ScreenTargets.FindDismissButton(Ui, _buttons);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ostrel.Autoplay.Invariants;
 using Ostrel.Balance;
 using Ostrel.Engine.Device;
 using Ostrel.Engine.Hosting;
@@ -21,26 +22,34 @@ internal static class AutoplayRunner
     /// <summary>
     /// Plays <paramref name="attempts"/> attempts with the saves of <paramref name="device"/> and writes the lines to
     /// <paramref name="output"/>; with a <paramref name="reportDirectory"/>, also the balance report of this seed there.
+    /// The screens are laid out for a screen of <paramref name="screen"/>'s size; with <paramref name="invariants"/>
+    /// every frame is checked too.
     /// </summary>
-    public static int Run(int attempts, int seed, DeviceOptions device, TextWriter output, string? reportDirectory = null, GameSettings? settings = null)
+    public static int Run(int attempts, int seed, DeviceOptions device, TextWriter output, string? reportDirectory = null, GameSettings? settings = null, AutoplayScreen? screen = null, bool invariants = false)
     {
         ArgumentNullException.ThrowIfNull(output);
+        var size = screen ?? AutoplayScreen.Default;
         using var host = new HeadlessHost(new HeadlessHostOptions
         {
             FrameStep = FrameStep,
+            ScreenWidth = size.Width,
+            ScreenHeight = size.Height,
             Scenes = GameSetup.CreateScenes(settings),
             StartupHookAssemblies = GameSetup.StartupHookAssemblies,
             Device = device,
         });
         host.Start(GameSetup.FirstScene);
-        var bot = new AutoplayBot(host, seed);
+        using var checker = invariants ? new FrameInvariants(output) : null;
+        var bot = new AutoplayBot(host, seed) { AfterFrame = checker is null ? null : checker.CheckFrame };
         bot.WaitForGame(TimeSpan.FromSeconds(60));
+        checker?.WriteNames();
 
         var finishes = 0;
         var best = 0;
         var played = new List<AttemptResult>();
         for (var n = 1; n <= attempts; n++)
         {
+            checker?.BeginAttempt(n);
             if (bot.PlayAttempt(n) is not { } result)
             {
                 output.WriteLine("autoplay: out of tickets, stopping early");
@@ -56,6 +65,7 @@ internal static class AutoplayRunner
         }
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"summary: attempts {played.Count}, finishes {finishes}, best distance {best} m, final level {LocalPreferences.Encrypted.GameLevel}"));
+        checker?.WriteSummary();
         if (reportDirectory is not null)
             BalanceReport.Write(reportDirectory, played);
         return 0;

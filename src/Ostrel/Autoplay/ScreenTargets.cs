@@ -12,27 +12,9 @@ internal static class ScreenTargets
     /// <summary>Buttons that close the pop-ups and result panels, and never a link out of the game ("Rate").</summary>
     public static readonly IReadOnlySet<string> DismissButtons = new HashSet<string>(["Claim", "Next", "Try Again Button", "Later", "Ok"]);
 
-    /// <summary>A point of the button where nothing else is drawn over it: its middle if free, else the first free spot of a grid over it.</summary>
-    public static bool TryFindUncovered(Button button, out Vector2 point)
-    {
-        ArgumentNullException.ThrowIfNull(button);
-        var ui = EngineRuntime.Current!.GetSystem<UiSystem>();
-        Span<Vector2> corners = stackalloc Vector2[4];
-        button.GetComponent<RectTransform>()!.GetScreenCorners(corners);
-        var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
-        var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
-        const int grid = 6;
-        for (var i = -1; i < grid * grid; i++)
-        {
-            var f = i < 0 ? new Vector2(0.5f) : new Vector2(((i % grid) + 0.5f) / grid, ((i / grid) + 0.5f) / grid);
-            point = min + ((max - min) * f);
-            if (ui.Raycast(point) is { } hit && (hit == button.GameObject || hit.Transform.IsChildOf(button.Transform)))
-                return true;
-        }
-
-        point = default;
-        return false;
-    }
+    /// <summary>A point of the button where a press would reach it: its middle if free, else the first free spot of a grid over it.</summary>
+    public static bool TryFindUncovered(Button button, out Vector2 point) =>
+        EngineRuntime.Current!.GetSystem<UiSystem>().TryFindPressPoint(button, out point);
 
     /// <summary>
     /// An open pop-up's closing button that can be pressed now, if any: of pop-ups stacked on each

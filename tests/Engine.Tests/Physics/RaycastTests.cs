@@ -135,4 +135,23 @@ public sealed class RaycastTests : IDisposable
         Assert.True(LayerMask.Everything.Contains(31));
         Assert.False(((LayerMask)(~(1 << Near))).Contains(Near));
     }
+
+    // Inside the near box, between the boxes, inside a trigger, under the ground, and the near box left out by the mask.
+    [Theory]
+    [InlineData(0f, 10f, "everything", "Near")]
+    [InlineData(0f, 7.5f, "everything", null)]
+    [InlineData(0f, 10f, "near is a trigger", null)]
+    [InlineData(0f, -1f, "everything", null)]                 // a mesh has no inside
+    [InlineData(0f, 10f, "mask without near", null)]
+    [InlineData(0.9f, 5.4f, "everything", "Middle")]
+    public void A_point_reports_the_solid_primitive_it_lies_in(float x, float y, string setup, string? expected)
+    {
+        var mask = Physics.AllLayers;
+        if (setup == "near is a trigger")
+            _near.IsTrigger = true;
+        else if (setup == "mask without near")
+            mask = ~(1 << Near);
+
+        Assert.Equal(expected, Physics.OverlapPoint(new Vector3(x, y, 0f), mask)?.Name);
+    }
 }

@@ -36,6 +36,21 @@ public sealed class TextTests : UiFixture
         Assert.Equal(1, text.LineCount);
     }
 
+    // What a box holds: "1,000" wraps into "1,00" over "0" in a box a bit too narrow, an unwrapped
+    // line runs past its box, more lines than the box is tall run out of the bottom.
+    [Theory]
+    [InlineData("1,000", 400f, 60f, true, false)]
+    [InlineData("1,000", 60f, 60f, true, true)]
+    [InlineData("1,000", 60f, 60f, false, true)]
+    [InlineData("one\ntwo", 400f, 100f, true, false)]
+    [InlineData("one\ntwo\nthree", 400f, 100f, true, true)]
+    public void A_text_overflows_when_its_lines_do_not_fit_its_box(string value, float width, float height, bool wrap, bool overflows)
+    {
+        var text = AddText(value, width, height);
+        text.Wrap = wrap;
+        Assert.Equal(overflows, text.Overflows);
+    }
+
     [Theory]
     [InlineData("one\ntwo\n\nfour", 4)]           // explicit breaks, an empty line kept
     [InlineData("Supercalifragilistic", 2)]      // a word wider than the line breaks where it overflows

@@ -80,9 +80,9 @@ internal static class FlightHud
 
         var speed = UiKit.Label("Speed", dial.Transform, "{0}", UiType.Button, UiPalette.White, bold: true);
         speed.Wrap = false;
-        speed.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(160f, 56f), new Vector2(0f, 44f), new Vector2(0.5f, 0f));
+        speed.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(160f, 68f), new Vector2(0f, 42f), new Vector2(0.5f, 0f));
         var unit = UiKit.Label("Unit", dial.Transform, "km/h", UiType.Body, new Color(1f, 1f, 1f, 0.8f));
-        unit.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(160f, 36f), new Vector2(0f, 12f), new Vector2(0.5f, 0f));
+        unit.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(160f, 42f), new Vector2(0f, 4f), new Vector2(0.5f, 0f));
 
         var meter = dial.GameObject.AddComponent<SpeedometerView>();
         meter.speedText = speed;
@@ -129,7 +129,8 @@ internal static class FlightHud
         var progressView = root.GameObject.AddComponent<LevelProgressView>();
         progressView.rectMaskInterpolator = interpolator;
         progressView.progressbarFollowRect = marker.RectTransform;
-        progressView.updateWhenGameStateEquals = GameState.FLY | GameState.FINISH;
+        // Read in flight only: as a run ends there is no plane, and the bar keeps where it got to.
+        progressView.updateWhenGameStateEquals = GameState.FLY;
         return root;
     }
 
@@ -146,8 +147,9 @@ internal static class FlightHud
         record.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(360f, 50f), new Vector2(0f, 10f), new Vector2(0.5f, 0f));
         record.GameObject.SetActive(false);
         distance.newRecordTextObject = record.GameObject;
-        // It lives in the in-flight screen, which is hidden before its plane is taken away, so it never
-        // has to hide itself and is there again with the next flight's plane.
+        // The counter hides itself when its plane is gone (a finish takes the plane away while the
+        // in-flight screen is still up); every flight shows it again for the new plane.
+        counter.GameObject.AddComponent<ActivateOnGameState>().activateWhenStateEquals = GameState.FLY | GameState.FINISH;
         return distance;
     }
 }

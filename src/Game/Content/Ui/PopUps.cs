@@ -28,7 +28,8 @@ internal static class PopUps
         coin.RaycastTarget = false;
         coin.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(110f, 110f), new Vector2(-170f, 10f));
         var amount = UiKit.Label("Amount", panel.Transform, "0", UiType.Title, UiPalette.Ink, TextAnchor.MiddleLeft, bold: true);
-        amount.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(420f, 140f), new Vector2(-100f, 10f), new Vector2(0f, 0.5f));
+        amount.Wrap = false;
+        amount.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(420f, 156f), new Vector2(-100f, 10f), new Vector2(0f, 0.5f));
 
         var view = popUp.AddComponent<FlightCompleteView>();
         view.nextButton = kit.PanelButton(panel, "Next", "COLLECT", 440f);
@@ -144,8 +145,9 @@ internal static class PopUps
     /// <summary>A pill with a currency and its amount on a pop-up's panel; returns the amount's label.</summary>
     internal static Text RewardPill(Sprite icon, RectTransform under, string name, string amount, Vector2 position)
     {
-        var pill = UiKit.Pill(name, under.Transform, icon, new Vector2(260f, 100f), out var label);
-        pill.Place(new Vector2(0.5f, 0.5f), new Vector2(260f, 100f), position);
+        var size = new Vector2(300f, 100f);
+        var pill = UiKit.Pill(name, under.Transform, icon, size, out var label);
+        pill.Place(new Vector2(0.5f, 0.5f), size, position);
         label.Value = amount;
         return label;
     }

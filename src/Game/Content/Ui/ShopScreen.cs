@@ -32,7 +32,7 @@ internal static class ShopScreen
     {
         var (popUp, panel) = kit.PopUp("Shop", root, new Vector2(PanelWidth, PanelHeight), "Shop");
         var window = UiKit.AsWindow(popUp);
-        UiKit.Hint(panel, "Watch a short ad for free coins, fuel and tickets.", y: (PanelHeight / 2f) - 190f, height: 44f);
+        UiKit.Hint(panel, "Watch a short ad for free coins, fuel and tickets.", y: (PanelHeight / 2f) - 190f, height: 52f);
 
         var bundles = ShopBundles.Create(kit.Coin, kit.Fuel, kit.Ticket);
         bundleCards = UiKit.Element("Bundle Cards", panel.Transform);

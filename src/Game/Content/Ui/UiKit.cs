@@ -182,6 +182,8 @@ public sealed class UiKit
         glyph.RaycastTarget = false;
         glyph.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(size.Y - 14f), new Vector2(12f, 0f), new Vector2(0f, 0.5f));
         amount = Label("Amount", pill.Transform, "0", UiType.Button, UiPalette.Ink, TextAnchor.MiddleRight, bold: true);
+        // An amount is one word: wrapped, "1,000" would break into "1,00" over "0".
+        amount.Wrap = false;
         amount.RectTransform.Stretch(size.Y + 10f, 0f, 24f, 0f);
         return pill.RectTransform;
     }

@@ -37,8 +37,8 @@ internal static class UpgradeScreens
         grid.ChildAlignment = TextAnchor.LowerCenter;
         var layout = row.GameObject.AddComponent<OrientationLayout>();
         var bottom = new Vector2(0.5f, 0f);
-        layout.landscape = RectPlacement.At(bottom, new Vector2((4f * CardWidth) + (3f * CardGap), CardHeight), new Vector2(0f, UiMetrics.ScreenMargin));
-        layout.portrait = RectPlacement.At(bottom, new Vector2((2f * CardWidth) + CardGap, (2f * CardHeight) + CardGap), new Vector2(0f, UiMetrics.ScreenMargin));
+        layout.landscape = RectPlacement.At(bottom, new Vector2((4f * CardWidth) + (3f * CardGap), CardHeight), new Vector2(0f, UiMetrics.ScreenMargin + UiMetrics.ShadowDrop));
+        layout.portrait = RectPlacement.At(bottom, new Vector2((2f * CardWidth) + CardGap, (2f * CardHeight) + CardGap), new Vector2(0f, UiMetrics.ScreenMargin + UiMetrics.ShadowDrop));
         layout.landscapeColumns = 4;
         layout.portraitColumns = 2;
         layout.Apply();

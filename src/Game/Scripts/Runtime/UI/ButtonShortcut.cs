@@ -5,8 +5,9 @@ using Ostrel.Engine.UI;
 namespace Runtime.UI;
 
 /// <summary>
-/// Presses the button on its object from the keyboard or a gamepad, as a click would, while the
-/// button is on screen and usable. Escape on the launch screen's back button, Space on the booster.
+/// Presses the button on its object from the keyboard or a gamepad, as a click would, only when a
+/// pointer press would reach the button (nothing over it, usable). Escape on the launch screen's back
+/// button, Space on the booster, Enter for tap to play.
 /// </summary>
 public sealed class ButtonShortcut : Component
 {
@@ -20,11 +21,11 @@ public sealed class ButtonShortcut : Component
 
     protected override void Update()
     {
-        if (_button is null || !_button.IsActiveAndEnabled || !_button.IsInteractable())
+        if (_button is null)
             return;
         var pressed = (key != Key.None && Input.GetKeyDown(key))
             || (gamepadButton is { } pad && Input.GetGamepadButtonDown(pad));
         if (pressed)
-            _button.OnClick.Invoke();
+            _button.TryPress();
     }
 }

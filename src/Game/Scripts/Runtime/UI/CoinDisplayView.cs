@@ -14,12 +14,12 @@ public sealed class CoinDisplayView : Component
 
     public void OnCoinsChanged(int oldAmount, int newAmount) => Write(newAmount);
 
-    protected override void Start() => Write(CurrencyManager.Coins);
-
+    // Hidden between runs it hears no change, so it catches up each time it is shown.
     protected override void OnEnable()
     {
         _onChange ??= OnCoinsChanged;
         CurrencyManager.OnCoinsChange += _onChange;
+        Write(CurrencyManager.Coins);
     }
 
     protected override void OnDisable() => CurrencyManager.OnCoinsChange -= _onChange;

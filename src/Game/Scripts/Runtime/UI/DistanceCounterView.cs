@@ -50,6 +50,37 @@ public sealed class DistanceCounterView : Component
 
     public void HideRecordText() => newRecordTextObject?.SetActive(false);
 
+    // After a crash the camera turns to the flag and the plane may tumble out of view or behind it:
+    // the label (and the record line over it) then waits at the window's edge instead of leaving it.
+    private static void KeepOnScreen(RectTransform rect)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        void Add(RectTransform r, Span<Vector2> c)
+        {
+            r.GetScreenCorners(c);
+            foreach (var p in c)
+            {
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+        }
+
+        Add(rect, corners);
+        var children = rect.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].GameObject.ActiveSelf)
+                Add(RectTransform.Of(children[i].GameObject), corners);
+        }
+
+        var screen = new Vector2(Screen.Width, Screen.Height);
+        var shift = Vector2.Max(Vector2.Zero, -min) - Vector2.Max(Vector2.Zero, max - screen);
+        if (shift != Vector2.Zero)
+            rect.SetScreenPosition(rect.ScreenPosition + shift);
+    }
+
     protected override void Start()
     {
         _camera = Camera.Main;
@@ -67,8 +98,11 @@ public sealed class DistanceCounterView : Component
         }
 
         var camera = _camera is { IsDestroyed: false } c ? c : _camera = Camera.Main;
-        if (camera is not null)
-            _rectTransform?.PlaceAtWorldPoint(camera, target.Position + _offset);
+        if (camera is not null && _rectTransform is { } rect)
+        {
+            rect.PlaceAtWorldPoint(camera, target.Position + _offset);
+            KeepOnScreen(rect);
+        }
 
         var now = Time.GameTime;
         if (now <= _lastUpdateTime + updateInterval)

@@ -23,6 +23,9 @@ public sealed class RectMaskInterpolator : Component
     private RectMask? _rectMask;
     private RectTransform? _rectTransform;
 
+    /// <summary>The fill last shown, 0 to 1.</summary>
+    public float Fill { get; private set; }
+
     private RectMask Mask => _rectMask is { IsDestroyed: false } mask ? mask : _rectMask = GetComponent<RectMask>() ?? GameObject.AddComponent<RectMask>();
 
     private RectTransform Rect => _rectTransform is { IsDestroyed: false } rect ? rect : _rectTransform = RectTransform.Of(GameObject);
@@ -32,6 +35,7 @@ public sealed class RectMaskInterpolator : Component
     {
         // NaN (a progress read before the level is known) counts as empty.
         var t = float.IsNaN(time) ? 0f : Mathf.Clamp01(time);
+        Fill = t;
         var start = startPadding;
         if (useWidth)
             start.Z = Rect.Rect.Width;
