@@ -302,7 +302,7 @@ internal sealed class AutoplayBot
         {
             if (Time.GameTime > deadline)
                 throw new TimeoutException("the shop's ticket card did not come up");
-            _host.RunFrame();
+            RunFrame();
         }
 
         Tap(card, "the ticket card", deadline);
@@ -332,7 +332,7 @@ internal sealed class AutoplayBot
             if (MobileAds.Instance.Overlay is { IsRewarded: true } overlay)
                 Tap(overlay.CloseButton, "the advertisement's close button", deadline);
             else
-                _host.RunFrame();
+                RunFrame();
         }
 
         Tap(shop.GetComponentsInChildren<Button>().First(b => b.Name == "Ok"), "the shop's OK", deadline);

@@ -152,7 +152,7 @@ internal static class ShopScreen
     private static void PackContents(UiKit kit, RectTransform card, PackBundle pack)
     {
         UiKit.Label("Title", card.Transform, "PACK", UiType.Body, UiPalette.InkSoft, bold: true)
-            .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(CardWidth - 20f, 36f), new Vector2(0f, -10f), new Vector2(0.5f, 1f));
+            .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(CardWidth - 20f, 42f), new Vector2(0f, -6f), new Vector2(0.5f, 1f));
         (Sprite Icon, int Amount)[] lines = [(kit.Coin, pack.CoinCurrencyRewardAmount), (kit.Fuel, pack.FuelCurrencyRewardAmount), (kit.Ticket, pack.TicketCurrencyRewardAmount)];
         var y = -50f;
         foreach (var (icon, amount) in lines.Where(l => l.Amount > 0))
