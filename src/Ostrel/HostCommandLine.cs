@@ -14,8 +14,8 @@ internal sealed class HostCommandLine
     private static readonly Option<int?> FramesOption = Value("--frames", "N", "run N frames, then exit",
         text => PositiveWhole(text) ?? throw new FormatException($"--frames needs a positive whole number, not '{text}'"));
     private static readonly Option<string?> ScreenshotOption = Text("--screenshot", "FILE", "save the last frame as a PNG file (window only)");
-    private static readonly Option<(int Width, int Height)?> WindowOption = Value("--window", "WxH", "window size in pixels (default 1280x720); headless, the screen size laid out for", WindowSize);
-    private static readonly Option<bool> FullscreenOption = Flag("--fullscreen", "fill the screen");
+    private static readonly Option<(int Width, int Height)?> WindowOption = Value("--window", "WxH", "window size in pixels (default: as the window was left, 1280x720 at first); headless, the screen size laid out for", WindowSize);
+    private static readonly Option<bool> FullscreenOption = Flag("--fullscreen", "fill the screen (F11 switches)");
     private static readonly Option<string?> DataDirectoryOption = Text("--data-dir", "DIR", "keep saved and cached files in DIR");
     private static readonly Option<bool> OfflineOption = Flag("--offline", "behave as if the machine had no network (nothing is sent)");
     private static readonly Option<int?> AutoplayOption = Value("--autoplay", "N", "with --headless: a bot plays N attempts and prints each one",
@@ -80,7 +80,8 @@ internal sealed class HostCommandLine
 
     public bool ShowVersion { get; private init; }
 
-    private bool WindowSizeGiven { get; init; }
+    /// <summary>--window was given: its size wins over the one the window was left at.</summary>
+    public bool WindowSizeGiven { get; private init; }
 
     /// <summary>True when nothing on the command line asks for a window or for a headless run.</summary>
     public bool IsPlainStart => !Headless && Autoplay is null && Frames is null && ScreenshotPath is null && !Fullscreen && !Probe && !WindowSizeGiven && ReplayPath is null;

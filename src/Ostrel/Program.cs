@@ -102,6 +102,8 @@ try
         Width = options.Width,
         Height = options.Height,
         Fullscreen = options.Fullscreen,
+        RememberPlacement = true,
+        SizeGiven = options.WindowSizeGiven,
         Icons = [GameIcon.Paint(32), GameIcon.Paint(48), GameIcon.Paint(64), GameIcon.Paint(128)],
         ScreenshotPath = options.ScreenshotPath,
         Scenes = replay is null ? GameSetup.CreateScenes(settings) : GameSetup.CreateReplayScenes(replay, ReplayRunner.WindowSecondsAfterEnd),

@@ -47,12 +47,14 @@ public sealed class DesktopHost : IDisposable
             flags |= ConfigFlags.VSyncHint;
         PinGraphicsLibraries();
 
+        var (width, height, placement, fullscreen) = OpeningPlacement();
+
         // Now and then a busy X server turns a new connection away ("Failed to open display") right
         // after it answered the probe; a second try a moment later gets through.
         for (var attempt = 1; ; attempt++)
         {
             Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+            Raylib.InitWindow(width, height, _options.Title);
             if (Raylib.IsWindowReady())
                 break;
             if (attempt == 3)
@@ -67,7 +69,10 @@ public sealed class DesktopHost : IDisposable
         Runtime.GetSystem<InputSystem>();
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcons(_options.Icons);
-        if (_options.Fullscreen)
+        if (placement is not null)
+            Place(placement);
+        TrackPlacement();
+        if (fullscreen)
             Raylib.ToggleBorderlessWindowed();
         ApplyFrameRate();
 
@@ -87,6 +92,9 @@ public sealed class DesktopHost : IDisposable
             Runtime.Tick(_options.FrameStep ?? Raylib.GetFrameTime());
             n++;
             ApplyFrameRate();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                Raylib.ToggleBorderlessWindowed();
+            TrackPlacement();
 
             var nowFocused = (bool)Raylib.IsWindowFocused();
             if (nowFocused != focused)
@@ -117,6 +125,10 @@ public sealed class DesktopHost : IDisposable
 
     private int _appliedFps = int.MinValue;
 
+    private (int X, int Y, int Width, int Height) _windowed;
+    private bool _fullscreen;
+    private bool _placementTracked;
+
     // The window library unloads the GL libraries when its last window closes, and a window opened
     // later in the same process (tests open many) can then call into where they were. Held here,
     // they stay loaded for the whole process.
@@ -127,6 +139,62 @@ public sealed class DesktopHost : IDisposable
         _librariesPinned = true;
         foreach (var library in (string[])["libGL.so.1", "libGLX.so.0", "libGLdispatch.so.0", "libGLX_mesa.so.0"])
             System.Runtime.InteropServices.NativeLibrary.TryLoad(library, out _);
+    }
+
+    // The size, the window state and where to put it, from the command line or as the player left it.
+    private (int Width, int Height, WindowPlacement? Placement, bool Fullscreen) OpeningPlacement()
+    {
+        if (!_options.RememberPlacement || _options.SizeGiven)
+            return (_options.Width, _options.Height, null, _options.Fullscreen);
+        var text = Runtime.Device.Preferences.GetString(WindowPlacement.PreferenceKey);
+        var saved = WindowPlacement.Parse(text);
+        if (saved is null)
+        {
+            if (text != "")
+                Log.Warning($"The remembered window placement '{text}' cannot be read; the window opens at {_options.Width}x{_options.Height}");
+            return (_options.Width, _options.Height, null, _options.Fullscreen);
+        }
+
+        return (saved.Width, saved.Height, saved, _options.Fullscreen || saved.Fullscreen);
+    }
+
+    // On the monitor that holds the middle of the remembered window, else on the one it opened on.
+    private static void Place(WindowPlacement placement)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (middleX, middleY) = (placement.X + (placement.Width / 2), placement.Y + (placement.Height / 2));
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            if (middleX >= at.X && middleY >= at.Y && middleX < at.X + Raylib.GetMonitorWidth(i) && middleY < at.Y + Raylib.GetMonitorHeight(i))
+                monitor = i;
+        }
+
+        var origin = Raylib.GetMonitorPosition(monitor);
+        var fitted = placement.FitInto((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (fitted.Width != Raylib.GetScreenWidth() || fitted.Height != Raylib.GetScreenHeight())
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        Raylib.SetWindowPosition(fitted.X, fitted.Y);
+    }
+
+    // Puts the window's placement in the preferences when it changed. The size and position are the
+    // windowed ones, kept while the screen is filled; a minimised window says nothing useful.
+    private void TrackPlacement()
+    {
+        if (!_options.RememberPlacement || Raylib.IsWindowMinimized())
+            return;
+        var fullscreen = (bool)Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        var (x, y, width, height) = _windowed;
+        if (!fullscreen)
+        {
+            var at = Raylib.GetWindowPosition();
+            (x, y, width, height) = ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+
+        if ((x, y, width, height) == _windowed && fullscreen == _fullscreen && _placementTracked)
+            return;
+        (_windowed, _fullscreen, _placementTracked) = ((x, y, width, height), fullscreen, true);
+        Runtime.Device.Preferences.SetString(WindowPlacement.PreferenceKey, new WindowPlacement(x, y, width, height, fullscreen).ToString());
     }
 
     private static unsafe void SetIcons(IReadOnlyList<Rendering.Texture> icons)

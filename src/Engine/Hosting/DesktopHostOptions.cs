@@ -14,6 +14,16 @@ public sealed class DesktopHostOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>
+    /// Keeps the window's size, position and full screen in the preferences and opens it that way the
+    /// next time; <see cref="Width"/> and <see cref="Height"/> are then the first start's size, unless
+    /// <see cref="SizeGiven"/>. <see cref="Fullscreen"/> always fills the screen.
+    /// </summary>
+    public bool RememberPlacement { get; init; }
+
+    /// <summary>The size was asked for (on the command line): it wins over the remembered one, in a window.</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>The window's icon in a few sizes; the desktop picks the one it needs.</summary>
     public IReadOnlyList<Rendering.Texture> Icons { get; init; } = [];
 

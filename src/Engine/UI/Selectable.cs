@@ -22,6 +22,12 @@ public abstract class Selectable : Component, IRectComponent, IPointerEnterHandl
         }
     }
 
+    /// <summary>
+    /// Whether the keyboard's and gamepad's focus ring stops on it (<see cref="UiNavigation"/>). Off
+    /// for controls that have keys of their own, or that cover a whole screen.
+    /// </summary>
+    public bool Navigable { get; set; } = true;
+
     /// <summary>The graphic tinted for the state; the first graphic of the object unless set.</summary>
     public Graphic? TargetGraphic { get; set; }
 

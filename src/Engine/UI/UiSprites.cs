@@ -21,6 +21,18 @@ public static class UiSprites
         return new Sprite(texture, border: new Vector4(border)) { Name = texture.Name };
     }
 
+    /// <summary>The outline of a rounded rectangle, <paramref name="thickness"/> pixels wide, for a sliced image.</summary>
+    public static Sprite RoundedOutline(int radius, int thickness)
+    {
+        radius = Math.Max(1, radius);
+        var half = Math.Max(1, thickness) * 0.5f;
+        var size = (2 * radius) + 4;
+        var texture = Paint(size, size, d => Mathf.Clamp01(0.5f - (MathF.Abs(d + half) - half)), radius, margin: 1f);
+        texture.Name = $"Outline {radius}/{thickness}";
+        var border = radius + 1;
+        return new Sprite(texture, border: new Vector4(border)) { Name = texture.Name };
+    }
+
     /// <summary>
     /// A soft shadow for a rounded rectangle of <paramref name="radius"/>: opaque inside, fading over
     /// <paramref name="blur"/> pixels outside. Make its image larger than the panel by the blur.

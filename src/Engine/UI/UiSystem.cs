@@ -104,6 +104,7 @@ public sealed class UiSystem : EngineSystem
         if (!_canvases.Contains(canvas))
             _canvases.Add(canvas);
         Runtime.GetSystem<UiInputSystem>();
+        Runtime.GetSystem<UiNavigation>();
     }
 
     internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);

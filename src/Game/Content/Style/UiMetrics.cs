@@ -27,4 +27,9 @@ public static class UiMetrics
 
     /// <summary>Height of the darker edge under a button.</summary>
     public const float ButtonEdge = 10f;
+
+    /// <summary>The keyboard's focus ring: corner radius and line width in pixels of its outline.</summary>
+    public const int FocusRingRadius = 28;
+
+    public const int FocusRingWidth = 8;
 }

@@ -42,6 +42,9 @@ public static class UiPalette
     /// <summary>Cards and tiles laid on a white panel.</summary>
     public static readonly Color Tile = Color.FromHex("#EEF3F8");
 
+    /// <summary>The keyboard's focus ring: reads on white panels and on the sky alike.</summary>
+    public static readonly Color Focus = Color.FromHex("#FF9F1C");
+
     /// <summary>The sky of the first level, behind badges.</summary>
     public static readonly Color Sky = Color.FromHex("#4FA3E0");
 

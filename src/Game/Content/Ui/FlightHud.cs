@@ -41,6 +41,8 @@ internal static class FlightHud
         joystick.ResponseExponent = 2f;
 
         var booster = kit.IconButton("Booster", view.Transform, kit.Bolt, 220f, UiPalette.Booster, UiPalette.BoosterEdge);
+        // In flight the arrows and WASD steer: the focus ring stays away, Space fires.
+        booster.Navigable = false;
         booster.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0f), new Vector2(220f, 220f), new Vector2(-60f, 60f + UiMetrics.ButtonEdge));
         var fade = UiKit.Image("Lock Fade", booster.Transform, new Color(0.1f, 0.1f, 0.15f, 0.55f), kit.Disc);
         fade.RaycastTarget = false;

@@ -130,6 +130,7 @@ public sealed class GameCanvas
         ui.shopView = ShopScreen.Build(kit, root, out var bundleCards);
         ShopScreen.OpenButtons(kit, currencies, ui);
         ui.garageView = GarageWindow.Build(kit, root, setup, planeIcons);
+        PopUps.Paused(kit, root, settingsWindow);
         settingsWindow.Transform.SetAsLastSibling();
 
         var coinFlight = CoinFlightLayer(root, kit, coinIcon, ui.flightCompleteView.incomeAmountText!.RectTransform);
@@ -139,6 +140,7 @@ public sealed class GameCanvas
 
         var transitionCanvas = NewCanvas("Transition Canvas", sortingOrder: 100);
         ui.transitionView = Transition(transitionCanvas.Transform);
+        FocusRing(NewCanvas("Focus Canvas", sortingOrder: 200).Transform);
 
         main.GameObject.SetActive(true);
         return new GameCanvas
@@ -159,6 +161,14 @@ public sealed class GameCanvas
             DailyRewardPopUp = ui.dailyRewardView.GameObject,
             GiftPopUp = gift.GameObject,
         };
+    }
+
+    // The keyboard's and gamepad's ring around the control Enter would press, above every screen.
+    private static void FocusRing(Transform root)
+    {
+        var ring = UiKit.Image("Focus Ring", root, UiPalette.Focus, UiSprites.RoundedOutline(UiMetrics.FocusRingRadius, UiMetrics.FocusRingWidth));
+        ring.RaycastTarget = false;
+        ring.GameObject.AddComponent<FocusRing>();
     }
 
     private static Canvas NewCanvas(string name, int sortingOrder)
@@ -190,7 +200,13 @@ public sealed class GameCanvas
         catcher.RectTransform.Stretch();
         button = view.GameObject.AddComponent<Button>();
         button.TargetGraphic = catcher;
-        view.GameObject.AddComponent<ButtonShortcut>().key = Key.Enter;
+        // The whole screen is the button: Enter presses it, the focus ring goes to the cards.
+        button.Navigable = false;
+        // Enter and A, unless the focus ring holds them for a card; Space always.
+        var enter = view.GameObject.AddComponent<ButtonShortcut>();
+        enter.key = Key.Enter;
+        enter.gamepadButton = GamepadButton.South;
+        view.GameObject.AddComponent<ButtonShortcut>().key = Key.Space;
         var label = UiKit.WorldLabel("Label", view.Transform, "TAP TO PLAY", UiType.Number);
         var layout = label.GameObject.AddComponent<OrientationLayout>();
         layout.landscape = RectPlacement.At(new Vector2(0.5f, 0f), new Vector2(1000f, 130f), new Vector2(0f, 470f), new Vector2(0.5f, 0.5f));
@@ -210,9 +226,7 @@ public sealed class GameCanvas
         layout.Apply();
         back = kit.SecondaryButton("Back", view.Transform, "BACK", new Vector2(280f, UiMetrics.ButtonHeight * 0.9f));
         back.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(280f, UiMetrics.ButtonHeight * 0.9f), new Vector2(UiMetrics.ScreenMargin, UiMetrics.ScreenMargin + UiMetrics.ButtonEdge));
-        var shortcut = back.GameObject.AddComponent<ButtonShortcut>();
-        shortcut.key = Key.Escape;
-        shortcut.gamepadButton = GamepadButton.East;
+        UiKit.CloseKeys(back);
         view.GameObject.SetActive(false);
         return view.GameObject;
     }

@@ -102,6 +102,26 @@ internal static class PopUps
         return window;
     }
 
+    /// <summary>
+    /// The paused flight: Resume carries on (Escape or B too, as closing any pop-up), Settings opens
+    /// the settings panel over it. Its holder stays active so P can pause and resume.
+    /// </summary>
+    public static PauseView Paused(UiKit kit, Transform root, Window settingsWindow)
+    {
+        var holder = UiKit.Element("Pause", root);
+        holder.Stretch();
+        var (popUp, panel) = kit.PopUp("Paused", holder.Transform, new Vector2(760f, 460f), "Paused");
+        UiKit.Hint(panel, "The flight waits for you.", 40f, 80f);
+        var view = holder.GameObject.AddComponent<PauseView>();
+        view.panel = popUp;
+        view.resumeButton = kit.PanelButton(panel, "Resume", "RESUME", 300f, 165f);
+        UiKit.CloseKeys(view.resumeButton);
+        view.settingsButton = kit.PanelButton(panel, "Paused Settings", "SETTINGS", 300f, -165f, primary: false);
+        view.settingsWindow = settingsWindow;
+        popUp.SetActive(false);
+        return view;
+    }
+
     /// <summary>The coins of a run in a pill at the top while the income is collected, with a burst of coins behind it.</summary>
     public static GameObject IncomeWallet(UiKit kit, Transform root, out UiParticleSystem burst)
     {

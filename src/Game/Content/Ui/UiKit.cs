@@ -1,6 +1,7 @@
 using System.Numerics;
 using GameCore.Runtime.UI;
 using Ostrel.Engine;
+using Ostrel.Engine.Input;
 using Ostrel.Engine.Rendering;
 using Ostrel.Engine.UI;
 using Ostrel.Game.Content.Style;
@@ -207,6 +208,7 @@ public sealed class UiKit
     {
         var close = IconButton("Close", panel, Close, 90f, UiPalette.Record, new Color(0.7f, 0.25f, 0.2f));
         close.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(90f, 90f), new Vector2(20f, 20f));
+        CloseKeys(close);
         if (window is not null)
         {
             var hide = close.GameObject.AddComponent<ButtonWindowActions>();
@@ -227,11 +229,21 @@ public sealed class UiKit
         return button;
     }
 
-    /// <summary>The pop-up's wait ends when a button inside it switches it off.</summary>
+    /// <summary>The pop-up's wait ends when a button inside it switches it off; Escape and B press it too.</summary>
     public static void Closes(Button button, GameObject popUp)
     {
         ArgumentNullException.ThrowIfNull(button);
         button.OnClick.AddListener(() => popUp.SetActive(false));
+        CloseKeys(button);
+    }
+
+    /// <summary>Escape and a gamepad's B press <paramref name="button"/>, when a pointer could: it closes its pop-up or goes back.</summary>
+    public static void CloseKeys(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var shortcut = button.GameObject.AddComponent<ButtonShortcut>();
+        shortcut.key = Key.Escape;
+        shortcut.gamepadButton = GamepadButton.East;
     }
 
     /// <summary>A line of soft text across a panel.</summary>

@@ -1,7 +1,10 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Ostrel.Engine;
+using Ostrel.Engine.Input;
 using Ostrel.Engine.Rendering;
+using Ostrel.Engine.Tweening;
+using Ostrel.Engine.UI;
 using Runtime.General;
 
 namespace Runtime.Gameplay;
@@ -13,7 +16,8 @@ using Input = Ostrel.Engine.Input.Input;
 /// plane, drags it back within a box behind the posts (it turns partly toward the sling centre), and
 /// lets go: the pull length gives a strength between two bounds, and strength times the sling's force
 /// goes to the game flow, which launches the plane. The ropes follow the hook until the plane is far
-/// enough away, then snap back to the posts and shrink away.
+/// enough away, then snap back to the posts and shrink away. Without a mouse, Enter, Space or a
+/// gamepad's A pulls the plane fully back over a moment and lets go.
 /// </summary>
 [SuppressMessage("Naming", "CA1708", Justification = "Authored fields keep their camelCase names next to the read-only accessors of the same name.")]
 public sealed class Sling : Component
@@ -31,6 +35,9 @@ public sealed class Sling : Component
     private Action? _onDown;
     private Action? _onDrag;
     private Action? _onUp;
+    private bool _launchKeysArmed;
+    private float _keyPull = -1f;
+    private Vector3 _keyPullFrom;
 
     public Transform? leftPostTransform { get; set; }
 
@@ -80,6 +87,9 @@ public sealed class Sling : Component
 
     /// <summary>Share of the turn toward the sling centre while the plane is pulled.</summary>
     public float anglingStrength { get; set; } = 0.5f;
+
+    /// <summary>Seconds a launch key takes to pull the plane fully back before it lets go.</summary>
+    public float keyPullDuration { get; set; } = 0.45f;
 
     public VirtualCamera? LaunchCamera => launchCamera;
 
@@ -139,6 +149,7 @@ public sealed class Sling : Component
     {
         if (_activeAirplane is not { IsDestroyed: false } airplane)
             return;
+        PullWithKeys(airplane);
         if (airplane.IsLaunched && _ropesReleased)
         {
             ShrinkRopes();
@@ -184,6 +195,48 @@ public sealed class Sling : Component
         if (!CanHandle() || !_isDragging)
             return;
         _isDragging = false;
+        LetGo();
+    }
+
+    // The pull of the launch keys, a little each frame; none while the mouse drags or the focus ring
+    // holds Enter. The key that opened the launch screen does not launch as well: the keys count from
+    // the frame after.
+    private void PullWithKeys(Airplane airplane)
+    {
+        if (!CanHandle() || airplane.IsLaunched || _isDragging)
+        {
+            (_launchKeysArmed, _keyPull) = (false, -1f);
+            return;
+        }
+
+        if (!_launchKeysArmed)
+        {
+            _launchKeysArmed = true;
+            return;
+        }
+
+        var plane = airplane.Transform;
+        if (_keyPull < 0f)
+        {
+            var enter = Input.GetKeyDown(Key.Enter) && UiNavigation.Current is not { OwnsSubmit: true };
+            if (!enter && !Input.GetKeyDown(Key.Space) && !Input.GetGamepadButtonDown(GamepadButton.South))
+                return;
+            (_keyPull, _keyPullFrom) = (0f, plane.Position);
+        }
+
+        _keyPull = keyPullDuration > 0f ? Mathf.Clamp01(_keyPull + (Time.DeltaTime / keyPullDuration)) : 1f;
+        var back = ConstrainToSlingBounds(new Vector3(_keyPullFrom.X, _keyPullFrom.Y, float.MinValue));
+        plane.Position = Vector3.Lerp(_keyPullFrom, back, Easing.Evaluate(Ease.OutQuad, _keyPull));
+        if (_keyPull >= 1f)
+        {
+            _keyPull = -1f;
+            LetGo();
+        }
+    }
+
+    // The pull length gives the launch its strength.
+    private void LetGo()
+    {
         var plane = _activeAirplane!.Transform;
         var distance = MathF.Max(plane.Position.Length(), launchMinimumDistance);
         if (distance > 0f)

@@ -23,8 +23,10 @@ public sealed class ButtonShortcut : Component
     {
         if (_button is null)
             return;
-        var pressed = (key != Key.None && Input.GetKeyDown(key))
-            || (gamepadButton is { } pad && Input.GetGamepadButtonDown(pad));
+        // While the focus ring shows, Enter and A press what it holds, not this button.
+        var ringOwnsKey = UiNavigation.Current is { OwnsSubmit: true };
+        var pressed = (key != Key.None && Input.GetKeyDown(key) && !(ringOwnsKey && key == Key.Enter))
+            || (gamepadButton is { } pad && Input.GetGamepadButtonDown(pad) && !(ringOwnsKey && pad == GamepadButton.South));
         if (pressed)
             _button.TryPress();
     }

@@ -1,0 +1,144 @@
+using Ostrel.Engine;
+using Ostrel.Engine.Hosting;
+using Ostrel.Engine.Input;
+using Ostrel.Engine.UI;
+using Ostrel.Game.Content.Scenes;
+using Ostrel.Game.Tests.Rewards;
+using Runtime.Gameplay;
+using Runtime.General;
+using Runtime.UI;
+
+namespace Ostrel.Game.Tests.Content;
+
+/// <summary>The real game scene on the headless host, played with the scripted keyboard alone.</summary>
+public sealed class KeyboardPlayTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(new HeadlessHostOptions
+    {
+        FrameStep = 1f / 60f,
+        Scenes = GameSetup.CreateScenes(),
+        StartupHookAssemblies = GameSetup.StartupHookAssemblies,
+    });
+
+    public KeyboardPlayTests()
+    {
+        _host.Start();
+        LocalPreferences.Encrypted.StarterPackClaimed = true;
+        RewardState.DailyRewardTaken();
+        SceneManager.LoadScene(GameScene.Name);
+        _host.RunFrames(5);
+        _host.RunSeconds(1f);
+    }
+
+    private static GameManager Manager => GameManager.Instance!;
+
+    private static PauseView Pause => EngineObject.FindFirstObjectOfType<PauseView>()!;
+
+    public void Dispose() => _host.Dispose();
+
+    private void Tap(Key key)
+    {
+        _host.Input.PressKey(key);
+        _host.RunFrame();
+        _host.Input.ReleaseKey(key);
+        _host.RunFrame();
+    }
+
+    private void Fly()
+    {
+        Tap(Key.Space);
+        Assert.Equal(GameState.LAUNCH, Manager.CurrentGameState);
+        _host.RunSeconds(0.5f);
+        Tap(Key.Space);
+        _host.RunSeconds(1f);
+        Assert.Equal(GameState.FLY, Manager.CurrentGameState);
+    }
+
+    [Fact]
+    public void Space_plays_and_then_pulls_the_plane_fully_back_and_lets_it_go()
+    {
+        Tap(Key.Space);
+        Assert.Equal(GameState.LAUNCH, Manager.CurrentGameState);   // the key that opened the launch view did not launch too
+        _host.RunSeconds(0.5f);
+        Assert.Equal(GameState.LAUNCH, Manager.CurrentGameState);
+
+        var plane = Manager.ActiveAirplane!;
+        Tap(Key.Space);
+        var deepest = 0f;
+        for (var frame = 0; frame < 60 && Manager.CurrentGameState == GameState.LAUNCH; frame++)
+        {
+            deepest = MathF.Min(deepest, plane.Transform.Position.Z);
+            _host.RunFrame();
+        }
+
+        Assert.Equal(GameState.FLY, Manager.CurrentGameState);
+        Assert.True(deepest < -3.5f, $"the plane was pulled back only to z = {deepest}");
+        _host.RunSeconds(1.5f);
+        Assert.True(plane.Transform.Position.Z > 20f, $"a full pull flew only to z = {plane.Transform.Position.Z} in 1.5 s");
+    }
+
+    [Fact]
+    public void P_stops_the_flight_where_it_is_under_the_paused_panel_and_P_again_carries_on()
+    {
+        Fly();
+        var plane = Manager.ActiveAirplane!.Transform;
+        Tap(Key.P);
+        var at = plane.Position;
+        _host.RunSeconds(1f);
+
+        Assert.True(Pause.IsPaused);
+        Assert.True(Pause.panel!.ActiveInHierarchy);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(at, plane.Position);
+        Assert.Equal(GameState.FLY, Manager.CurrentGameState);
+
+        Tap(Key.P);
+        _host.RunSeconds(0.5f);
+        Assert.False(Pause.panel.ActiveInHierarchy);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(plane.Position.Z > at.Z + 5f, "the flight did not carry on");
+    }
+
+    [Fact]
+    public void Losing_the_focus_pauses_a_flight_and_the_ring_resumes_it_with_Enter()
+    {
+        Fly();
+        _host.Runtime.Device.OnFocusChanged(false);
+        _host.RunFrame();
+        _host.Runtime.Device.OnFocusChanged(true);
+        _host.RunSeconds(0.5f);
+        Assert.True(Pause.IsPaused, "a flight in a window that lost the focus flew on");
+
+        Tap(Key.Down);
+        Assert.Equal("Resume", UiNavigation.Current!.Focused?.Name);
+        Tap(Key.Enter);
+        Assert.False(Pause.IsPaused);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Outside_a_flight_nothing_pauses_neither_the_focus_nor_P()
+    {
+        _host.Runtime.Device.OnFocusChanged(false);
+        _host.RunFrame();
+        Tap(Key.P);
+        Assert.False(Pause.IsPaused);
+        Assert.False(Pause.panel!.ActiveInHierarchy);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Arrows_and_Enter_buy_an_upgrade_without_playing()
+    {
+        CurrencyManager.Coins = 10_000;
+        _host.RunFrame();
+        var before = CurrencyManager.Coins;
+        Tap(Key.Down);
+        var card = UiNavigation.Current!.Focused;
+        Assert.NotNull(card);
+        Tap(Key.Enter);
+        _host.RunSeconds(0.5f);
+        Assert.True(CurrencyManager.Coins < before, $"Enter on {card.Name} bought nothing");
+        Assert.Equal(GameState.UPGRADE, Manager.CurrentGameState);   // and it did not play as well
+    }
+}
