@@ -93,6 +93,24 @@ internal sealed partial class ProbedGame : IAsyncDisposable
         return int.Parse(line["coins ".Length..], CultureInfo.InvariantCulture);
     }
 
+    /// <summary>
+    /// The wallet once it has stopped changing for half a second: a claimed pop-up pays out in a
+    /// frame after it closes, and on a busy machine that frame can come after the test's first look.
+    /// </summary>
+    public async Task<int> SettledCoinsAsync(CancellationToken ct)
+    {
+        var coins = await CoinsAsync(ct);
+        for (var same = 0; same < 10; same++)
+        {
+            await Task.Delay(50, ct);
+            var now = await CoinsAsync(ct);
+            if (now != coins)
+                (coins, same) = (now, -1);
+        }
+
+        return coins;
+    }
+
     /// <summary>The rewarded advertisement on screen: "none", "showing" or "rewarded".</summary>
     public async Task<string> AdAsync(CancellationToken ct) => (await AskAsync("ad", "ad ", ct))["ad ".Length..];
 

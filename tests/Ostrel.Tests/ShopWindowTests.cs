@@ -15,7 +15,7 @@ public sealed class ShopWindowTests : IDisposable
         await using var game = await ProbedGame.StartAsync(_data, ct);
         var wait = TimeSpan.FromSeconds(20);
         await game.CloseFirstStartOffersAsync(wait, ct);
-        var before = await game.CoinsAsync(ct);
+        var before = await game.SettledCoinsAsync(ct);
 
         // The "+" beside a counter opens the shop; its first card is 500 coins for an advertisement.
         await game.ClickAsync(await WaitForButtonAsync(game, "Shop Button", wait, ct), ct);
