@@ -37,8 +37,8 @@ public sealed partial class Airplane
     {
         var start = new FlightStart(
             LocalPreferences.Encrypted.GameLevel,
-            _currentUpgradeLevel,
-            LevelsPerFullUpgrade,
+            CurrentUpgradeLevel,
+            StagedUpgrade.LevelsPerStage,
             LocalPreferences.Encrypted.SlingUpgradeLevel,
             LocalPreferences.Encrypted.IncomeUpgradeLevel,
             LocalPreferences.Encrypted.BoosterUpgradeLevel,

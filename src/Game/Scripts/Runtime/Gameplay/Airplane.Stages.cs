@@ -3,7 +3,6 @@ using Ostrel.Engine;
 using Ostrel.Engine.Audio;
 using Ostrel.Engine.Rendering;
 using Ostrel.Engine.Tasks;
-using Runtime.Economy;
 using Runtime.General;
 
 namespace Runtime.Gameplay;
@@ -12,39 +11,29 @@ namespace Runtime.Gameplay;
 // and a showcase when a bought level crosses into a new stage.
 public sealed partial class Airplane
 {
-    private int _currentUpgradeLevel = -1;
+    private readonly StagedUpgrade _stages = new();
     private FlightStage _stage;
-    private UpgradeManager? _upgradeManager;
-    private Action? _onAnyUpgraded;
 
     public AudioClip? upgradeAudioClip { get; set; }
 
     /// <summary>The plane's stages in order.</summary>
     public List<Level> upgrades { get; set; } = [];
 
-    public int CurrentUpgradeLevel => _currentUpgradeLevel;
+    public int CurrentUpgradeLevel => _stages.Level;
 
     public IReadOnlyList<Level> Upgrades => upgrades;
 
     internal FlightStage StageValues => _stage;
 
-    private static int LevelsPerFullUpgrade => GameManager.Instance?.UpgradeManager?.LevelsPerFullUpgrade ?? EconomyRules.UpgradesPerStage;
-
     /// <summary>Applies a plane upgrade level: at once within a stage, with the stage's showcase when it crosses into a new one.</summary>
     public void SetLevel(int level, bool forceInstant)
     {
-        if (level == _currentUpgradeLevel)
+        if (!_stages.MoveTo(level))
             return;
-        var old = _currentUpgradeLevel;
-        _currentUpgradeLevel = level;
-        var perStage = LevelsPerFullUpgrade;
-        var stage = level / perStage;
-
-        // A stage past the authored list has no showcase to play; the values stay those of the last stage.
-        if (old / perStage == stage || forceInstant || old < 0 || stage <= 0 || stage >= upgrades.Count)
-            UpdateWithLevel();
-        else
+        if (!forceInstant && _stages.ShowcaseStage(upgrades.Count) is { } stage)
             PlayUpgradeAnimation(upgrades[stage], UpdateWithLevel).Forget();
+        else
+            UpdateWithLevel();
     }
 
     /// <summary>Writes the flight values of the current level, between its stage and the next, and shows the stage's parts.</summary>
@@ -52,18 +41,8 @@ public sealed partial class Airplane
     {
         if (upgrades.Count == 0)
             return;
-        var perStage = LevelsPerFullUpgrade;
-        var index = Math.Clamp(_currentUpgradeLevel / perStage, 0, upgrades.Count - 1);
-        var a = upgrades[index];
-        var b = a;
-        var t = 0f;
-        if (index + 1 < upgrades.Count)
-        {
-            b = upgrades[index + 1];
-            t = (float)(_currentUpgradeLevel % perStage) / perStage;
-        }
-
-        t = Mathf.Clamp01(t);
+        var (stage, next, t) = _stages.Blend(upgrades.Count);
+        var (a, b) = (upgrades[stage], upgrades[next]);
         _stage = new FlightStage(
             Mathf.LerpUnclamped(a.PerfectLiftWindow, b.PerfectLiftWindow, t),
             Mathf.LerpUnclamped(a.TopSpeed, b.TopSpeed, t),

@@ -138,7 +138,7 @@ public sealed partial class Airplane : Component
             body.Enabled = false;
             body.Enabled = true;
             body.AngularVelocity = Vector3.Zero;
-            body.Velocity = direction * FlightModel.LaunchSpeed(force, _currentUpgradeLevel);
+            body.Velocity = direction * FlightModel.LaunchSpeed(force, CurrentUpgradeLevel);
         }
 
         FadeShadowOut();
@@ -166,20 +166,10 @@ public sealed partial class Airplane : Component
         if (LocalPreferences.Encrypted.BoosterUpgradeLevel > 0)
             boosters?.Enable();
         OnAnyUpgraded();
-
-        _upgradeManager = manager?.UpgradeManager;
-        if (_upgradeManager is not null)
-        {
-            _onAnyUpgraded = OnAnyUpgraded;
-            _upgradeManager.OnAnyUpgrade += _onAnyUpgraded;
-        }
+        _stages.Listen(OnAnyUpgraded);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_upgradeManager is not null && _onAnyUpgraded is not null)
-            _upgradeManager.OnAnyUpgrade -= _onAnyUpgraded;
-    }
+    protected override void OnDestroy() => _stages.StopListening();
 
     protected override void Update()
     {

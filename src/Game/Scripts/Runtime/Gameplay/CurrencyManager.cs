@@ -22,48 +22,52 @@ public static class CurrencyManager
     // The time of the last check made while tickets were full, saved only when tickets change: see GrantTicketsIfAvailable.
     private static DateTime? _fullCheckTime;
 
+    private static readonly Currency CoinBalance = new(() => LocalPreferences.Encrypted.Coins, v => LocalPreferences.Encrypted.Coins = v);
+    private static readonly Currency FuelBalance = new(() => LocalPreferences.Encrypted.Fuel, v => LocalPreferences.Encrypted.Fuel = v);
+    private static readonly Currency TicketBalance = new(() => LocalPreferences.Encrypted.Tickets, v =>
+    {
+        SaveFullCheckTime();
+        LocalPreferences.Encrypted.Tickets = v;
+    });
+
     /// <summary>Called with (old, new) after every write of <see cref="Coins"/>, also when they are equal.</summary>
-    public static event Action<int, int>? OnCoinsChange;
+    public static event Action<int, int>? OnCoinsChange
+    {
+        add => CoinBalance.Changed += value;
+        remove => CoinBalance.Changed -= value;
+    }
 
-    public static event Action<int, int>? OnFuelChange;
+    public static event Action<int, int>? OnFuelChange
+    {
+        add => FuelBalance.Changed += value;
+        remove => FuelBalance.Changed -= value;
+    }
 
-    public static event Action<int, int>? OnTicketsChange;
+    public static event Action<int, int>? OnTicketsChange
+    {
+        add => TicketBalance.Changed += value;
+        remove => TicketBalance.Changed -= value;
+    }
 
     /// <summary>Where "now" comes from for the ticket clock: the device clock, set again at every start of the game.</summary>
     public static TimeProvider Clock { get; set; } = TimeProvider.System;
 
     public static int Coins
     {
-        get => LocalPreferences.Encrypted.Coins;
-        set
-        {
-            var old = LocalPreferences.Encrypted.Coins;
-            LocalPreferences.Encrypted.Coins = value;
-            OnCoinsChange?.Invoke(old, value);
-        }
+        get => CoinBalance.Value;
+        set => CoinBalance.Value = value;
     }
 
     public static int Fuel
     {
-        get => LocalPreferences.Encrypted.Fuel;
-        set
-        {
-            var old = LocalPreferences.Encrypted.Fuel;
-            LocalPreferences.Encrypted.Fuel = value;
-            OnFuelChange?.Invoke(old, value);
-        }
+        get => FuelBalance.Value;
+        set => FuelBalance.Value = value;
     }
 
     public static int Tickets
     {
-        get => LocalPreferences.Encrypted.Tickets;
-        set
-        {
-            SaveFullCheckTime();
-            var old = LocalPreferences.Encrypted.Tickets;
-            LocalPreferences.Encrypted.Tickets = value;
-            OnTicketsChange?.Invoke(old, value);
-        }
+        get => TicketBalance.Value;
+        set => TicketBalance.Value = value;
     }
 
     private static DateTime UtcNow => Clock.GetUtcNow().UtcDateTime;
@@ -76,9 +80,9 @@ public static class CurrencyManager
     [RuntimeInitialize]
     public static void RuntimeInitialize()
     {
-        OnCoinsChange = null;
-        OnFuelChange = null;
-        OnTicketsChange = null;
+        CoinBalance.ClearListeners();
+        FuelBalance.ClearListeners();
+        TicketBalance.ClearListeners();
         Clock = TimeProvider.System;
         _fullCheckTime = null;
     }
@@ -152,47 +156,52 @@ public static class CurrencyManager
             SetLastTicketGrantTime(held);
     }
 
-    public static bool TryPurchaseWithCoins(int price)
-    {
-        var balance = Coins;
-        if (balance >= price)
-            Coins -= price;
-        return balance >= price;
-    }
+    public static bool TryPurchaseWithCoins(int price) => CoinBalance.TrySpend(price);
 
-    public static bool TryPurchaseWithFuel(int price)
-    {
-        var balance = Fuel;
-        if (balance >= price)
-            Fuel -= price;
-        return balance >= price;
-    }
+    public static bool TryPurchaseWithFuel(int price) => FuelBalance.TrySpend(price);
 
     public static void Grant(CurrencyType type, int amount)
     {
-        switch (type)
+        var balance = type switch
         {
-            case CurrencyType.COIN:
-                Coins = amount + Coins;
-                break;
-            case CurrencyType.FUEL:
-                Fuel = amount + Fuel;
-                break;
-            case CurrencyType.TICKET:
-                Tickets = amount + Tickets;
-                break;
-            default:
-                break;
-        }
+            CurrencyType.COIN => CoinBalance,
+            CurrencyType.FUEL => FuelBalance,
+            CurrencyType.TICKET => TicketBalance,
+            _ => null,
+        };
+        if (balance is not null)
+            balance.Value = amount + balance.Value;
     }
 
     public static bool HasTicketsLeft() => Tickets > 0;
 
-    public static bool TryUseTicket()
+    public static bool TryUseTicket() => TicketBalance.TrySpend(1);
+
+    // One kind of currency: its saved balance and the listeners told of every write.
+    private sealed class Currency(Func<int> read, Action<int> write)
     {
-        var tickets = Tickets;
-        if (tickets > 0)
-            Tickets--;
-        return tickets > 0;
+        public event Action<int, int>? Changed;
+
+        public int Value
+        {
+            get => read();
+            set
+            {
+                var old = read();
+                write(value);
+                Changed?.Invoke(old, value);
+            }
+        }
+
+        public void ClearListeners() => Changed = null;
+
+        // Spends only what is there; says whether it could.
+        public bool TrySpend(int price)
+        {
+            var balance = Value;
+            if (balance >= price)
+                Value = balance - price;
+            return balance >= price;
+        }
     }
 }

@@ -4,7 +4,6 @@ using Ostrel.Engine.Audio;
 using Ostrel.Engine.Device;
 using Ostrel.Engine.Rendering;
 using Ostrel.Engine.Tasks;
-using Runtime.Economy;
 using Runtime.General;
 
 namespace Runtime.Gameplay;
@@ -19,9 +18,7 @@ namespace Runtime.Gameplay;
 [SuppressMessage("Naming", "CA1708", Justification = "Authored fields keep their camelCase names next to the read-only accessors of the same name.")]
 public sealed class Level : Component
 {
-    private int _currentScaledUpgradeLevel = -1;
-    private UpgradeManager? _upgradeManager;
-    private Action? _onAnyUpgraded;
+    private readonly StagedUpgrade _stages = new();
 
     public Sling? sling { get; set; }
 
@@ -88,8 +85,6 @@ public sealed class Level : Component
 
     private string FlagDepthKey => "FlagDepth_" + Name;
 
-    private static int LevelsPerFullUpgrade => GameManager.Instance?.UpgradeManager?.LevelsPerFullUpgrade ?? EconomyRules.UpgradesPerStage;
-
     /// <summary>Re-applies the saved sling level.</summary>
     public void OnAnyUpgraded()
     {
@@ -102,18 +97,12 @@ public sealed class Level : Component
     /// <summary>Applies a sling level: at once within a stage, with the showcase when it crosses into a new one.</summary>
     public void SetLevel(int level, bool isMaxLevel)
     {
-        if (level == _currentScaledUpgradeLevel)
+        if (!_stages.MoveTo(level))
             return;
-        var old = _currentScaledUpgradeLevel;
-        _currentScaledUpgradeLevel = level;
-        var perStage = LevelsPerFullUpgrade;
-        var stage = level / perStage;
-
-        // A stage past the authored list has no showcase; the force stays that of the last stage.
-        if (old / perStage == stage || old < 0 || stage <= 0 || stage >= upgrades.Count)
-            UpdateWithLevel(isMaxLevel);
-        else
+        if (_stages.ShowcaseStage(upgrades.Count) is { } stage)
             PlayUpgradeAnimation(upgrades[stage], () => UpdateWithLevel(isMaxLevel)).Forget();
+        else
+            UpdateWithLevel(isMaxLevel);
     }
 
     /// <summary>Writes the sling force of the current level (between its stage and the next) and the stage's rope texture.</summary>
@@ -121,17 +110,13 @@ public sealed class Level : Component
     {
         if (upgrades.Count == 0 || sling is null)
             return;
-        var perStage = LevelsPerFullUpgrade;
-        var index = Math.Clamp(_currentScaledUpgradeLevel / perStage, 0, upgrades.Count - 1);
+        var (index, next, t) = _stages.Blend(upgrades.Count);
         var stage = upgrades[index];
         var force = stage.SlingForce;
 
         // The top entry has nothing to blend toward, even when more levels can still be bought.
-        if (!isMaxLevel && index + 1 < upgrades.Count)
-        {
-            var t = Mathf.Clamp01((float)(_currentScaledUpgradeLevel % perStage) / perStage);
-            force += t * (upgrades[index + 1].SlingForce - stage.SlingForce);
-        }
+        if (!isMaxLevel && next != index)
+            force += t * (upgrades[next].SlingForce - stage.SlingForce);
 
         sling.SetForce(force);
         sling.SetTexture(stage.SlingTexture);
@@ -147,21 +132,11 @@ public sealed class Level : Component
 
     protected override void Start()
     {
-        _upgradeManager = GameManager.Instance?.UpgradeManager;
-        if (_upgradeManager is not null)
-        {
-            _onAnyUpgraded = OnAnyUpgraded;
-            _upgradeManager.OnAnyUpgrade += _onAnyUpgraded;
-        }
-
+        _stages.Listen(OnAnyUpgraded);
         OnAnyUpgraded();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_upgradeManager is not null && _onAnyUpgraded is not null)
-            _upgradeManager.OnAnyUpgrade -= _onAnyUpgraded;
-    }
+    protected override void OnDestroy() => _stages.StopListening();
 
     /// <summary>One sling stage: its launch force factor and its rope texture.</summary>
     public sealed class UpgradeLevel

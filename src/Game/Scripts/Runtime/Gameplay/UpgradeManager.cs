@@ -20,6 +20,16 @@ namespace Runtime.Gameplay;
 [SuppressMessage("Performance", "CA1822", Justification = "Operations of the scene's upgrade manager, called on it, even where they only touch saved values.")]
 public sealed class UpgradeManager : Component
 {
+    // One row per track, in the order of UpgradeType: its saved level, what pays for it, and its cap
+    // in the level data. The boosters' cap is the end of their own table.
+    private static readonly UpgradeTrack[] Tracks =
+    [
+        new(() => LocalPreferences.Encrypted.SlingUpgradeLevel, v => LocalPreferences.Encrypted.SlingUpgradeLevel = v, CurrencyType.COIN, d => d.MaxSlingLevel),
+        new(() => LocalPreferences.Encrypted.PlaneUpgradeLevel, v => LocalPreferences.Encrypted.PlaneUpgradeLevel = v, CurrencyType.COIN, d => d.MaxPlaneLevel),
+        new(() => LocalPreferences.Encrypted.IncomeUpgradeLevel, v => LocalPreferences.Encrypted.IncomeUpgradeLevel = v, CurrencyType.COIN, d => d.MaxIncomeLevel),
+        new(() => LocalPreferences.Encrypted.BoosterUpgradeLevel, v => LocalPreferences.Encrypted.BoosterUpgradeLevel = v, CurrencyType.FUEL, null),
+    ];
+
     public float incomeUpgradeAmountPerLevel { get; set; } = 0.2f;
 
     public float upgradeCostIncreaseExponential { get; set; } = 1f;
@@ -57,14 +67,7 @@ public sealed class UpgradeManager : Component
     /// <summary>Price of level 0 on the current game level: the first price times the level's multiplier.</summary>
     private int BasePrice => Mathf.RoundToInt(firstUpgradePrice * (ActiveLevelData?.BaseIncomeMultiplier ?? 0));
 
-    public int GetCurrentLevelFor(UpgradeType type) => type switch
-    {
-        UpgradeType.SLING => LocalPreferences.Encrypted.SlingUpgradeLevel,
-        UpgradeType.PLANE => LocalPreferences.Encrypted.PlaneUpgradeLevel,
-        UpgradeType.INCOME => LocalPreferences.Encrypted.IncomeUpgradeLevel,
-        UpgradeType.BOOSTER => LocalPreferences.Encrypted.BoosterUpgradeLevel,
-        _ => 0,
-    };
+    public int GetCurrentLevelFor(UpgradeType type) => Track(type)?.Read() ?? 0;
 
     /// <summary>The price curve: (percentage × level) ^ exponent + 1, times the base price, to the nearest integer.</summary>
     public int CalculateUpgradeCost(int basePrice, int level)
@@ -77,37 +80,25 @@ public sealed class UpgradeManager : Component
     public bool TryGetNextUpgradeInfoFor(UpgradeType type, out UpgradeInfo info)
     {
         info = default;
-        var level = GetCurrentLevelFor(type);
-        var data = ActiveLevelData;
+        if (Track(type) is not { } track)
+            return false;
+        var level = track.Read();
         var previous = PreviousLevelData();
         var price = CalculateUpgradeCost(BasePrice, level);
         int max;
         int previousMax;
-        switch (type)
+        if (track.Cap is { } cap)
         {
-            case UpgradeType.SLING:
-                max = data?.MaxSlingLevel ?? 0;
-                previousMax = previous?.MaxSlingLevel ?? 0;
-                break;
-            case UpgradeType.PLANE:
-                max = data?.MaxPlaneLevel ?? 0;
-                previousMax = previous?.MaxPlaneLevel ?? 0;
-                break;
-            case UpgradeType.INCOME:
-                max = data?.MaxIncomeLevel ?? 0;
-                previousMax = previous?.MaxIncomeLevel ?? 0;
-                break;
-            case UpgradeType.BOOSTER:
-                if (level + 1 >= boosterUpgrades.Count)
-                    return false;
-                price = boosterUpgrades[level + 1].Price;
-                max = int.MaxValue;
-                previousMax = 0;
-                break;
-            default:
-                max = 0;
-                previousMax = 0;
-                break;
+            max = ActiveLevelData is { } data ? cap(data) : 0;
+            previousMax = previous is null ? 0 : cap(previous);
+        }
+        else
+        {
+            if (level + 1 >= boosterUpgrades.Count)
+                return false;
+            price = boosterUpgrades[level + 1].Price;
+            max = int.MaxValue;
+            previousMax = 0;
         }
 
         if (Economy.IsFree)
@@ -121,7 +112,7 @@ public sealed class UpgradeManager : Component
         if (previous is not null && level >= max - previousMax)
             return false;
 
-        info = new UpgradeInfo(type == UpgradeType.BOOSTER ? CurrencyType.FUEL : CurrencyType.COIN, price, level, previousMax + level + 1);
+        info = new UpgradeInfo(track.Currency, price, level, previousMax + level + 1);
         if (Economy.IsFree)
             info = info with { CurrencyType = CurrencyType.FREE, Price = 0 };
         return true;
@@ -148,58 +139,23 @@ public sealed class UpgradeManager : Component
         if (!paid)
             return false;
 
-        switch (type)
-        {
-            case UpgradeType.SLING:
-                UpgradeSling();
-                break;
-            case UpgradeType.PLANE:
-                UpgradePlane();
-                break;
-            case UpgradeType.INCOME:
-                UpgradeIncomeMultiplier();
-                break;
-            case UpgradeType.BOOSTER:
-                UpgradeBooster();
-                break;
-            default:
-                break;
-        }
-
+        Upgrade(type);
         return true;
     }
 
-    public void UpgradeSling()
-    {
-        LocalPreferences.Encrypted.SlingUpgradeLevel += 1;
-        RaiseUpgraded(UpgradeType.SLING);
-    }
+    public void UpgradeSling() => Upgrade(UpgradeType.SLING);
 
-    public void UpgradePlane()
-    {
-        LocalPreferences.Encrypted.PlaneUpgradeLevel += 1;
-        RaiseUpgraded(UpgradeType.PLANE);
-    }
+    public void UpgradePlane() => Upgrade(UpgradeType.PLANE);
 
-    public void UpgradeIncomeMultiplier()
-    {
-        LocalPreferences.Encrypted.IncomeUpgradeLevel += 1;
-        RaiseUpgraded(UpgradeType.INCOME);
-    }
+    public void UpgradeIncomeMultiplier() => Upgrade(UpgradeType.INCOME);
 
-    public void UpgradeBooster()
-    {
-        LocalPreferences.Encrypted.BoosterUpgradeLevel += 1;
-        RaiseUpgraded(UpgradeType.BOOSTER);
-    }
+    public void UpgradeBooster() => Upgrade(UpgradeType.BOOSTER);
 
     /// <summary>Every track back to 0, for a new game level. Nobody is told: the new level's objects read the levels when they start.</summary>
     public void ResetUpgradeLevels()
     {
-        LocalPreferences.Encrypted.BoosterUpgradeLevel = 0;
-        LocalPreferences.Encrypted.SlingUpgradeLevel = 0;
-        LocalPreferences.Encrypted.PlaneUpgradeLevel = 0;
-        LocalPreferences.Encrypted.IncomeUpgradeLevel = 0;
+        foreach (var track in Tracks)
+            track.Write(0);
     }
 
     /// <summary>Income per counted metre: the level's base plus a step per income upgrade.</summary>
@@ -228,10 +184,12 @@ public sealed class UpgradeManager : Component
     {
         var data = ActiveLevelData;
         var previous = PreviousLevelData();
-        LocalPreferences.Encrypted.BoosterUpgradeLevel = boosterUpgrades.Count - 1;
-        LocalPreferences.Encrypted.SlingUpgradeLevel = (data?.MaxSlingLevel ?? 0) - (previous?.MaxSlingLevel ?? 0);
-        LocalPreferences.Encrypted.PlaneUpgradeLevel = (data?.MaxPlaneLevel ?? 0) - (previous?.MaxPlaneLevel ?? 0);
-        LocalPreferences.Encrypted.IncomeUpgradeLevel = (data?.MaxIncomeLevel ?? 0) - (previous?.MaxIncomeLevel ?? 0);
+        foreach (var track in Tracks)
+        {
+            track.Write(track.Cap is { } cap
+                ? (data is null ? 0 : cap(data)) - (previous is null ? 0 : cap(previous))
+                : boosterUpgrades.Count - 1);
+        }
         GameManager.Instance?.Restart(null, default, true).Forget();
     }
 
@@ -249,12 +207,18 @@ public sealed class UpgradeManager : Component
         return levels is not null && index >= 0 && index < levels.Count ? levels[index] : null;
     }
 
-    private void RaiseUpgraded(UpgradeType type)
+    private static UpgradeTrack? Track(UpgradeType type) => (uint)type < (uint)Tracks.Length ? Tracks[(int)type] : null;
+
+    private void Upgrade(UpgradeType type)
     {
+        var track = Tracks[(int)type];
+        track.Write(track.Read() + 1);
         OnAnyUpgrade?.Invoke();
         OnTypeUpgrade?.Invoke(type);
     }
 
     /// <summary>The answer about a track's next upgrade. Zeros when there is none.</summary>
     public readonly record struct UpgradeInfo(CurrencyType CurrencyType, int Price, int Level, int DisplayLevel);
+
+    private sealed record UpgradeTrack(Func<int> Read, Action<int> Write, CurrencyType Currency, Func<LevelData, int>? Cap);
 }
