@@ -44,7 +44,9 @@ internal sealed partial class ProbedGame : IAsyncDisposable
         };
         game._game.BeginOutputReadLine();
         game._game.BeginErrorReadLine();
-        game.WindowId = (await XdoAsync("search --sync --name ^Ostrel$", ct)).Split('\n')[0].Trim();
+        // This process's own window: the window of a game an earlier test closed can linger on the
+        // display for a moment under the same title, and the pointer moved over it reaches nobody.
+        game.WindowId = (await XdoAsync($"search --sync --pid {game._game.Id} --name ^Ostrel$", ct)).Split('\n')[0].Trim();
         return game;
     }
 
@@ -176,6 +178,7 @@ internal sealed partial class ProbedGame : IAsyncDisposable
             await _game.StandardInput.WriteLineAsync("quit");
             if (!_game.WaitForExit(5000))
                 _game.Kill(entireProcessTree: true);
+            await _game.WaitForExitAsync();
         }
 
         _game.Dispose();
