@@ -2,7 +2,6 @@ using Ostrel;
 using Ostrel.Autoplay;
 using Ostrel.Balance;
 using Ostrel.Replays;
-using Ostrel.Engine;
 using Ostrel.Engine.Device;
 using Ostrel.Engine.Diagnostics;
 using Ostrel.Engine.Hosting;
@@ -33,7 +32,7 @@ if (options.ShowHelp)
 
 if (options.ShowVersion)
 {
-    Console.WriteLine($"Ostrel {Application.Version}");
+    Console.WriteLine($"{OstrelIdentity.Current.Name} {OstrelIdentity.Current.Version}");
     return 0;
 }
 
@@ -52,7 +51,7 @@ if (options.ReplayPath is { } replayPath && !ReplayRunner.TryLoad(replayPath, ou
 var temporaryDirectory = (options.Autoplay is not null || replay is not null) && options.DataDirectory is null
     ? Directory.CreateTempSubdirectory("ostrel-autoplay-").FullName
     : null;
-var dataDirectory = Path.GetFullPath(options.DataDirectory ?? temporaryDirectory ?? DeviceOptions.DefaultDataDirectory());
+var dataDirectory = Path.GetFullPath(options.DataDirectory ?? temporaryDirectory ?? DeviceOptions.DefaultDataDirectory(OstrelIdentity.Current.DataFolderName));
 try
 {
     DeviceServices.EnsureWritable(dataDirectory);
@@ -66,8 +65,8 @@ catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or N
 Log.AddSink(new ConsoleLogSink());
 var settings = SettingsFile.Read(dataDirectory);
 var device = options.Offline
-    ? new DeviceOptions { DataDirectory = dataDirectory, InternetReachability = NetworkReachability.NotReachable, HttpHandler = new OfflineHttpHandler() }
-    : new DeviceOptions { DataDirectory = dataDirectory };
+    ? new DeviceOptions { Identity = OstrelIdentity.Current, DataDirectory = dataDirectory, InternetReachability = NetworkReachability.NotReachable, HttpHandler = new OfflineHttpHandler() }
+    : new DeviceOptions { Identity = OstrelIdentity.Current, DataDirectory = dataDirectory };
 
 try
 {

@@ -7,8 +7,8 @@ public static class Application
 {
     private static DeviceServices Device => EngineRuntime.Require().Device;
 
-    /// <summary>The application's version text, for example "0.1.0".</summary>
-    public static string Version => DeviceServices.Version;
+    /// <summary>The application's version text, for example "0.1.0": the running identity's, else the build's.</summary>
+    public static string Version => EngineRuntime.Current is { } runtime ? runtime.Device.Identity.Version : AppIdentity.Unnamed.Version;
 
     public static bool IsPlaying => EngineRuntime.Current is not null;
 

@@ -3,7 +3,10 @@ namespace Ostrel.Engine.Device;
 /// <summary>Settings of the device services; every null means "ask this machine".</summary>
 public sealed class DeviceOptions
 {
-    /// <summary>Folder of every saved and cached file. Default: $XDG_DATA_HOME/ostrel (~/.local/share/ostrel).</summary>
+    /// <summary>Who runs: its data folder name, window title, user agent and device-id salt.</summary>
+    public AppIdentity Identity { get; init; } = AppIdentity.Unnamed;
+
+    /// <summary>Folder of every saved and cached file. Default: the identity's folder under $XDG_DATA_HOME (~/.local/share).</summary>
     public string? DataDirectory { get; init; }
 
     /// <summary>Read-only files shipped with the game. Default: "Packaged" next to the executable.</summary>
@@ -26,15 +29,16 @@ public sealed class DeviceOptions
     /// <summary>Handler under the web client (tests may route requests through their own).</summary>
     public HttpMessageHandler? HttpHandler { get; init; }
 
-    public static string DefaultDataDirectory()
+    /// <summary>The data folder <paramref name="folderName"/> under the user's data home.</summary>
+    public static string DefaultDataDirectory(string folderName)
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
-            return Path.Combine(xdg, "ostrel");
+            return Path.Combine(xdg, folderName);
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return string.IsNullOrEmpty(home)
             ? Path.Combine(AppContext.BaseDirectory, "data")
-            : Path.Combine(home, ".local", "share", "ostrel");
+            : Path.Combine(home, ".local", "share", folderName);
     }
 
     public static string DefaultPackagedFilesDirectory() => Path.Combine(AppContext.BaseDirectory, "Packaged");

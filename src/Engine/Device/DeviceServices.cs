@@ -1,12 +1,11 @@
 using System.Net.NetworkInformation;
-using System.Reflection;
 using Ostrel.Engine.Diagnostics;
 
 namespace Ostrel.Engine.Device;
 
 /// <summary>
 /// What the device offers the game: its folders, the preferences store, its identifier, network
-/// reachability, the link opener, web requests and the application's version.
+/// reachability, the link opener, web requests and the application's identity.
 /// </summary>
 public sealed class DeviceServices : IDisposable
 {
@@ -18,7 +17,7 @@ public sealed class DeviceServices : IDisposable
     public DeviceServices(DeviceOptions options, bool headless)
     {
         _options = options;
-        PersistentDataPath = Path.GetFullPath(options.DataDirectory ?? DeviceOptions.DefaultDataDirectory());
+        PersistentDataPath = Path.GetFullPath(options.DataDirectory ?? DeviceOptions.DefaultDataDirectory(options.Identity.DataFolderName));
         PackagedFilesPath = Path.GetFullPath(options.PackagedFilesDirectory ?? DeviceOptions.DefaultPackagedFilesDirectory());
         Urls = new UrlOpener(options.UrlLauncher ?? (headless ? new RecordingUrlLauncher() : new XdgOpenLauncher()));
     }
@@ -29,26 +28,16 @@ public sealed class DeviceServices : IDisposable
 
     public PreferencesStore Preferences => _preferences ??= new PreferencesStore(Path.Combine(PersistentDataPath, PreferencesStore.FileName));
 
-    public string DeviceUniqueIdentifier => _deviceId ??= _options.DeviceUniqueIdentifier ?? DeviceIdentity.FromMachineIdFiles(_options.MachineIdFiles);
+    public string DeviceUniqueIdentifier => _deviceId ??= _options.DeviceUniqueIdentifier ?? DeviceIdentity.FromMachineIdFiles(_options.MachineIdFiles, _options.Identity.DeviceIdSalt);
 
     public NetworkReachability InternetReachability => _options.InternetReachability ?? DetectReachability();
 
     public UrlOpener Urls { get; }
 
-    public WebRequestClient Web => _web ??= new WebRequestClient(_options.WebRequestTimeout, _options.HttpHandler);
+    public WebRequestClient Web => _web ??= new WebRequestClient(_options.WebRequestTimeout, _options.HttpHandler, _options.Identity.UserAgent);
 
-    public static string Version
-    {
-        get
-        {
-            var assembly = Assembly.GetEntryAssembly() ?? typeof(DeviceServices).Assembly;
-            var info = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-                ?? assembly.GetName().Version?.ToString(3)
-                ?? "0.0.0";
-            var plus = info.IndexOf('+', StringComparison.Ordinal);
-            return plus >= 0 ? info[..plus] : info;
-        }
-    }
+    /// <summary>The application the executable said it is.</summary>
+    public AppIdentity Identity => _options.Identity;
 
     /// <summary>Raised when the window gains (true) or loses (false) the focus.</summary>
     public event Action<bool>? FocusChanged;

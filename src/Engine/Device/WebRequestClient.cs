@@ -19,12 +19,14 @@ public sealed class WebRequestClient : IDisposable
 
     /// <param name="timeout">The deadline of a request without limits of its own.</param>
     /// <param name="handler">Handler under the client; the sockets handler by default.</param>
-    public WebRequestClient(TimeSpan timeout, HttpMessageHandler? handler = null)
+    /// <param name="userAgent">The User-Agent every request carries, for example "Name/1.2.3"; none when null.</param>
+    public WebRequestClient(TimeSpan timeout, HttpMessageHandler? handler = null, string? userAgent = null)
     {
         _http = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: true);
         // Each request's own deadline bounds it, body included; the client's timeout would stop at the headers.
         _http.Timeout = Timeout.InfiniteTimeSpan;
-        _http.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Ostrel", "1.0"));
+        if (userAgent is not null && !_http.DefaultRequestHeaders.UserAgent.TryParseAdd(userAgent))
+            throw new ArgumentException($"'{userAgent}' is not a user agent", nameof(userAgent));
         DefaultLimits = new WebRequestLimits(DefaultMaxBodyBytes, timeout);
     }
 

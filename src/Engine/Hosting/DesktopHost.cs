@@ -54,7 +54,7 @@ public sealed class DesktopHost : IDisposable
         for (var attempt = 1; ; attempt++)
         {
             Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(width, height, _options.Title);
+            Raylib.InitWindow(width, height, _options.Title ?? _options.Device.Identity.WindowTitle);
             if (Raylib.IsWindowReady())
                 break;
             if (attempt == 3)

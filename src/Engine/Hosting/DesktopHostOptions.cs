@@ -6,7 +6,8 @@ namespace Ostrel.Engine.Hosting;
 /// <summary>Settings of a <see cref="DesktopHost"/>.</summary>
 public sealed class DesktopHostOptions
 {
-    public string Title { get; init; } = "Ostrel";
+    /// <summary>The window's title; the identity's window title when not set.</summary>
+    public string? Title { get; init; }
 
     public int Width { get; init; } = 1280;
 

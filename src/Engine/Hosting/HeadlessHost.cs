@@ -20,9 +20,10 @@ public sealed class HeadlessHost : IDisposable
         var device = options.Device;
         if (device.DataDirectory is null)
         {
-            _temporaryDataDirectory = Directory.CreateTempSubdirectory("ostrel-headless-").FullName;
+            _temporaryDataDirectory = Directory.CreateTempSubdirectory(device.Identity.DataFolderName + "-headless-").FullName;
             device = new DeviceOptions
             {
+                Identity = device.Identity,
                 DataDirectory = _temporaryDataDirectory,
                 PackagedFilesDirectory = device.PackagedFilesDirectory,
                 DeviceUniqueIdentifier = device.DeviceUniqueIdentifier,

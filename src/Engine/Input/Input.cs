@@ -6,7 +6,7 @@ namespace Ostrel.Engine.Input;
 /// The pointer, keyboard and gamepad as read at the start of this frame. Screen points are pixels
 /// with the origin at the bottom left and y up. Named axes: "Horizontal" (arrows, A/D, left stick,
 /// d-pad) and "Vertical" (arrows, W/S, left stick, d-pad), each in [-1, 1], up and right positive.
-/// Named buttons: "Boost" (Space, gamepad South/A) and "Back" (Escape, gamepad East/B).
+/// Named buttons are the application's: it names each with <see cref="RegisterButton"/>.
 /// <para>
 /// From code in another <c>Ostrel.Engine.*</c> namespace, the namespace of the same name hides this
 /// class: add <c>using Input = Ostrel.Engine.Input.Input;</c> after the file's namespace line.
@@ -45,6 +45,10 @@ public static class Input
 
     /// <summary>Like <see cref="GetAxis"/> without the keyboard's ramp: -1, 0 or 1 from keys.</summary>
     public static float GetAxisRaw(string axisName) => System?.GetAxisRaw(axisName) ?? 0f;
+
+    /// <summary>Names a button of this run: <paramref name="key"/> and <paramref name="gamepadButton"/> both press it. A name given again is bound anew.</summary>
+    public static void RegisterButton(string buttonName, Key key, GamepadButton gamepadButton) =>
+        (System ?? throw new InvalidOperationException("There is no input system to name a button in.")).RegisterButton(buttonName, key, gamepadButton);
 
     public static bool GetButton(string buttonName) => System?.GetButton(buttonName) ?? false;
 

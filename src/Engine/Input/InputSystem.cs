@@ -5,7 +5,7 @@ namespace Ostrel.Engine.Input;
 /// <summary>
 /// Reads the runtime's input backend once per frame, before every other system's input phase, and
 /// keeps this frame's and last frame's state so presses and releases can be told apart. The named
-/// axes and buttons are the desktop controls of the game.
+/// axes are the desktop's usual ones; named buttons are registered by the application.
 /// </summary>
 internal sealed class InputSystem : EngineSystem
 {
@@ -19,6 +19,7 @@ internal sealed class InputSystem : EngineSystem
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
 
+    private readonly Dictionary<string, (Key Key, GamepadButton Pad)> _namedButtons = new(StringComparer.Ordinal);
     private bool[] _keys = new bool[KeyCount];
     private bool[] _lastKeys = new bool[KeyCount];
     private bool[] _buttons = new bool[ButtonCount];
@@ -120,6 +121,12 @@ internal sealed class InputSystem : EngineSystem
         return MathF.Abs(pad) > MathF.Abs(raw) ? pad : raw;
     }
 
+    public void RegisterButton(string buttonName, Key key, GamepadButton gamepadButton)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(buttonName);
+        _namedButtons[buttonName] = (key, gamepadButton);
+    }
+
     public bool GetButton(string buttonName)
     {
         var (key, pad) = Button(buttonName);
@@ -160,12 +167,10 @@ internal sealed class InputSystem : EngineSystem
         return MathF.Abs(pad) > MathF.Abs(stick) ? pad : stick;
     }
 
-    private static (Key Key, GamepadButton Pad) Button(string buttonName) => buttonName switch
-    {
-        "Boost" => (Key.Space, GamepadButton.South),
-        "Back" => (Key.Escape, GamepadButton.East),
-        _ => throw new ArgumentException($"There is no input button named '{buttonName}'; the buttons are \"Boost\" and \"Back\".", nameof(buttonName)),
-    };
+    private (Key Key, GamepadButton Pad) Button(string buttonName) =>
+        _namedButtons.TryGetValue(buttonName, out var button)
+            ? button
+            : throw new ArgumentException($"There is no input button named '{buttonName}'; name it first with Input.RegisterButton.", nameof(buttonName));
 
     private float KeyAxis(Key positive, Key positiveAlternative, Key negative, Key negativeAlternative) =>
         (GetKey(positive) || GetKey(positiveAlternative) ? 1f : 0f) - (GetKey(negative) || GetKey(negativeAlternative) ? 1f : 0f);

@@ -15,17 +15,18 @@ public sealed class DeviceIdentityTests : IDisposable
         var blank = Write("blank", "  \n");
         var real = Write("machine-id", "0123456789abcdef0123456789abcdef\n");
 
-        var id = DeviceIdentity.FromMachineIdFiles([missing, blank, real]);
+        var id = DeviceIdentity.FromMachineIdFiles([missing, blank, real], "test-device:");
 
         Assert.Matches("^[0-9a-f]{32}$", id);
         Assert.DoesNotContain("0123456789abcdef", id, StringComparison.Ordinal);   // the raw id never leaks
-        Assert.Equal(id, DeviceIdentity.FromMachineIdFiles([real]));
-        Assert.NotEqual(id, DeviceIdentity.FromMachineIdFiles([Write("other", "fedcba9876543210")]));
+        Assert.Equal(id, DeviceIdentity.FromMachineIdFiles([real], "test-device:"));
+        Assert.NotEqual(id, DeviceIdentity.FromMachineIdFiles([Write("other", "fedcba9876543210")], "test-device:"));
+        Assert.NotEqual(id, DeviceIdentity.FromMachineIdFiles([real], "other-app-device:"));   // each application its own id
     }
 
     [Fact]
     public void A_machine_without_an_id_reports_not_available() =>
-        Assert.Equal("n/a", DeviceIdentity.FromMachineIdFiles([Path.Combine(_dir, "none"), Write("empty", "")]));
+        Assert.Equal("n/a", DeviceIdentity.FromMachineIdFiles([Path.Combine(_dir, "none"), Write("empty", "")], "test-device:"));
 
     private string Write(string name, string content)
     {

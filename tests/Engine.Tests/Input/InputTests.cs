@@ -10,7 +10,12 @@ public sealed class InputTests : IDisposable
 {
     private readonly HeadlessHost _host = new(new HeadlessHostOptions { FrameStep = 0.02f });
 
-    public InputTests() => _host.Start();
+    public InputTests()
+    {
+        _host.Start();
+        Input.RegisterButton("Fire", Key.Space, GamepadButton.South);
+        Input.RegisterButton("Cancel", Key.Escape, GamepadButton.East);
+    }
 
     private ScriptedInputBackend Script => _host.Input;
 
@@ -133,10 +138,10 @@ public sealed class InputTests : IDisposable
 
     // Each row: what is pressed, and the button it counts for.
     [Theory]
-    [InlineData("Space", "Boost")]
-    [InlineData("South", "Boost")]
-    [InlineData("Escape", "Back")]
-    [InlineData("East", "Back")]
+    [InlineData("Space", "Fire")]
+    [InlineData("South", "Fire")]
+    [InlineData("Escape", "Cancel")]
+    [InlineData("East", "Cancel")]
     public void Named_buttons_go_down_once_stay_held_and_come_up_once(string pressed, string button)
     {
         var isKey = Enum.TryParse<Key>(pressed, out var key);
@@ -148,7 +153,7 @@ public sealed class InputTests : IDisposable
         _host.RunFrame();
         Assert.True(Input.GetButtonDown(button));
         Assert.True(Input.GetButton(button));
-        var other = button == "Boost" ? "Back" : "Boost";
+        var other = button == "Fire" ? "Cancel" : "Fire";
         Assert.False(Input.GetButton(other));
 
         _host.RunFrame();
@@ -169,7 +174,7 @@ public sealed class InputTests : IDisposable
         _host.RunFrame();
         Assert.False(Input.IsGamepadConnected);
         Assert.Equal(0f, Input.GetAxis("Horizontal"));
-        Assert.False(Input.GetButton("Boost"));
+        Assert.False(Input.GetButton("Fire"));
     }
 
     [Fact]
@@ -178,5 +183,14 @@ public sealed class InputTests : IDisposable
         _host.RunFrame();
         Assert.Throws<ArgumentException>(() => Input.GetAxis("Throttle"));
         Assert.Throws<ArgumentException>(() => Input.GetButton("Jump"));
+
+        // A name given again is bound anew.
+        Input.RegisterButton("Fire", Key.Enter, GamepadButton.North);
+        Script.PressKey(Key.Space);
+        _host.RunFrame();
+        Assert.False(Input.GetButton("Fire"));
+        Script.PressKey(Key.Enter);
+        _host.RunFrame();
+        Assert.True(Input.GetButton("Fire"));
     }
 }

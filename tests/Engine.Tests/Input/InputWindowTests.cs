@@ -5,7 +5,9 @@ using Ostrel.Engine.Hosting;
 
 namespace Ostrel.Engine.Tests.Input;
 
+using GamepadButton = Ostrel.Engine.Input.GamepadButton;
 using Input = Ostrel.Engine.Input.Input;
+using Key = Ostrel.Engine.Input.Key;
 
 /// <summary>The real window's mouse and keyboard, moved by xdotool, as the game reads them.</summary>
 [Trait("Category", "Window")]
@@ -93,6 +95,7 @@ public sealed class InputWindowTests
             switch (Stage++)
             {
                 case 0:
+                    Input.RegisterButton("Fire", Key.Space, GamepadButton.South);
                     _window = Xdotool("search", "--sync", "--name", $"^{Title}$")?.Split('\n')[0];
                     Xdotool("mousemove", "--window", _window!, "10", "20");
                     break;
@@ -111,7 +114,7 @@ public sealed class InputWindowTests
                     break;
                 case 4:
                     VerticalWhileUpHeld = Input.GetAxisRaw("Vertical");
-                    BoostWhileSpaceHeld = Input.GetButton("Boost");
+                    BoostWhileSpaceHeld = Input.GetButton("Fire");
                     Xdotool("keyup", "Up", "keyup", "space", "mouseup", "1");
                     break;
                 default:

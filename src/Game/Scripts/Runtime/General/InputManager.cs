@@ -1,6 +1,7 @@
 using System.Numerics;
 using GameCore.Runtime.General;
 using Ostrel.Engine;
+using Ostrel.Engine.Input;
 
 namespace Runtime.General;
 
@@ -18,10 +19,13 @@ public sealed class InputManager : Component
     /// <summary>Pointer movement over the last frame, in screen pixels (z is always 0).</summary>
     public Vector3 MouseDelta { get; private set; }
 
-    /// <summary>Start-up hook: makes the persistent "~InputManager" object.</summary>
+    /// <summary>Start-up hook: names the game's buttons and makes the persistent "~InputManager" object.</summary>
     [RuntimeInitialize]
     public static void CreateInstance()
     {
+        Input.RegisterButton("Boost", Key.Space, GamepadButton.South);
+        Input.RegisterButton("Back", Key.Escape, GamepadButton.East);
+
         var holder = new GameObject("~InputManager");
         DontDestroyOnLoad(holder);
         _instance.Value = holder.AddComponent<InputManager>();
