@@ -82,6 +82,17 @@ public static class Palette
 
     public static Color FlameTail { get; } = Color.FromHex("#FF5A1F");
 
+    /// <summary>The glow around a burning booster's nozzle.</summary>
+    public static Color FlameGlow { get; } = Color.FromHex("#FFB347").WithAlpha(0.55f);
+
+    public static Color Dust { get; } = Color.FromHex("#C9B79C");
+
+    public static Color Debris { get; } = Color.FromHex("#3A3A44");
+
+    public static Color ConfettiA { get; } = Color.FromHex("#F7C843");
+
+    public static Color ConfettiB { get; } = Color.FromHex("#F06292");
+
     public static Color SlingWood { get; } = Color.FromHex("#9B6A3F");
 
     public static Color SlingWoodDark { get; } = Color.FromHex("#6B4426");

@@ -43,9 +43,11 @@ public static class CanyonLevel
     private static void Build(GameObject root)
     {
         var kit = new LevelKit(root, Palette.Canyon, new Heightfield(Width, Start, End - Start, 4f, Shape));
-        kit.BuildGround(kit.SlopeColouring(Seed, rockSlope: 0.3f, accentShare: 0.02f));
         kit.AddLevel(LaunchSite.Build(kit), FinishLine.Build(kit, FinishZ), Floor, SlingForces);
         Scatter(kit);
+
+        // After the props: the ground darkens under them.
+        kit.BuildGround(kit.SlopeColouring(Seed, rockSlope: 0.3f, accentShare: 0.02f));
         kit.Complete();
     }
 

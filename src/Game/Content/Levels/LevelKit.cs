@@ -19,6 +19,7 @@ public sealed class LevelKit
 
     private readonly Dictionary<int, List<MeshPart>> _chunks = [];
     private readonly Dictionary<string, Mesh> _meshes = [];
+    private readonly List<(Vector2 At, float Radius)> _footprints = [];
     private readonly GameObject _obstacles;
 
     public LevelKit(GameObject root, LevelLook look, Heightfield ground)
@@ -36,12 +37,16 @@ public sealed class LevelKit
 
     public Heightfield Ground { get; }
 
-    /// <summary>The drawn and solid ground. <paramref name="colorAt"/> picks each triangle's colour.</summary>
+    /// <summary>
+    /// The drawn and solid ground. <paramref name="colorAt"/> picks each triangle's colour; the ground
+    /// under the props placed so far is darkened, so trees, rocks and buildings stand on a shadow.
+    /// </summary>
     public GameObject BuildGround(Func<Vector3, Vector3, Color> colorAt)
     {
+        ArgumentNullException.ThrowIfNull(colorAt);
         var terrain = new GameObject("Terrain", Root.Transform);
         terrain.Transform.LocalPosition = Ground.Centre;
-        terrain.AddComponent<MeshFilter>().Mesh = Ground.CreateMesh(colorAt);
+        terrain.AddComponent<MeshFilter>().Mesh = Ground.CreateMesh((centre, normal) => PropMeshes.Shade(colorAt(centre, normal), 1f - (ShadowDepth * ShadowAt(centre))));
         terrain.AddComponent<MeshRenderer>();
         var (vertices, triangles) = Ground.CreateColliderMesh();
         terrain.AddComponent<MeshCollider>().SetMesh(vertices, triangles);
@@ -65,6 +70,27 @@ public sealed class LevelKit
         // A touch of shading by slope so hills read in flat light.
         return PropMeshes.Shade(colour, 1.02f - (steepness * 0.5f));
     };
+
+    // How much a prop's patch darkens the ground at its middle.
+    private const float ShadowDepth = 0.28f;
+
+    /// <summary>Marks a round patch of ground under a prop to be darkened when the ground is built.</summary>
+    public void Footprint(float x, float z, float radius) => _footprints.Add((new Vector2(x, z), radius));
+
+    // 1 in the middle of a prop's patch, fading to 0 at its rim; the darkest patch wins.
+    private float ShadowAt(Vector3 point)
+    {
+        var shade = 0f;
+        var at = new Vector2(point.X, point.Z);
+        foreach (var (centre, radius) in _footprints)
+        {
+            var d = Vector2.Distance(at, centre);
+            if (d < radius)
+                shade = MathF.Max(shade, 1f - (d / radius));
+        }
+
+        return MathF.Sqrt(shade);
+    }
 
     /// <summary>A prop mesh made once per kit by <paramref name="make"/> and shared by every copy.</summary>
     public Mesh Shared(string key, Func<LevelLook, Mesh> make)
@@ -96,18 +122,21 @@ public sealed class LevelKit
     public void Tree(float x, float z, float scale, int variant = 0)
     {
         var foot = StandOnGround(Shared("Tree", PropMeshes.Tree), x, z, variant * 47f, scale);
+        Footprint(x, z, 3.2f * scale);
         Obstacle("Tree").AddCapsule(foot + new Vector3(0, 3.6f * scale, 0), 1.7f * scale, 6.2f * scale);
     }
 
     public void Pine(float x, float z, float scale, int variant = 0)
     {
         var foot = StandOnGround(Shared("Pine", PropMeshes.Pine), x, z, variant * 31f, scale);
+        Footprint(x, z, 2.8f * scale);
         Obstacle("Pine").AddCapsule(foot + new Vector3(0, 4.4f * scale, 0), 1.3f * scale, 8.2f * scale);
     }
 
     public void Cactus(float x, float z, float scale, int variant = 0)
     {
         var foot = StandOnGround(Shared("Cactus", PropMeshes.Cactus), x, z, variant * 73f, scale);
+        Footprint(x, z, 2f * scale);
         Obstacle("Cactus").AddCapsule(foot + new Vector3(0, 2.2f * scale, 0), 0.9f * scale, 4.4f * scale);
     }
 
@@ -115,6 +144,7 @@ public sealed class LevelKit
     public void Rock(float x, float z, float size, int variant = 0)
     {
         var foot = StandOnGround(Shared("Rock", PropMeshes.Rock), x, z, variant * 61f, size, sink: 0.15f);
+        Footprint(x, z, 1.6f * size);
         if (size >= 1.5f)
             Obstacle("Boulder").AddSphere(foot + new Vector3(0, 0.3f * size, 0), 0.85f * size);
     }
@@ -128,12 +158,14 @@ public sealed class LevelKit
         var groundY = LowestGround(x, z, radius);
         var foot = new Vector3(x, groundY - 1f, z);
         Decorate(Shared("Pillar", PropMeshes.Pillar), foot, variant * 37f, new Vector3(radius * 2f, height + 1f, radius * 2f));
+        Footprint(x, z, radius * 2.4f);
         Obstacle("Pillar").AddCapsule(foot + new Vector3(0, (height + 1f) * 0.5f, 0), radius * 0.95f, height + 1f);
     }
 
     public void Hut(float x, float z, float yawDegrees)
     {
         var foot = StandOnGround(Shared("Hut", PropMeshes.Hut), x, z, yawDegrees, 1f, sink: 0.2f);
+        Footprint(x, z, 4.5f);
         Obstacle("Hut").AddBox(foot + new Vector3(0, 1.6f, 0), new Vector3(3f, 3.2f, 2.8f), yawDegrees);
     }
 
@@ -141,6 +173,7 @@ public sealed class LevelKit
     public void Windmill(float x, float z, float yawDegrees)
     {
         var foot = StandOnGround(Shared("WindmillTower", PropMeshes.WindmillTower), x, z, yawDegrees, 1f, sink: 0.3f);
+        Footprint(x, z, 4f);
         Obstacle("Windmill").AddCapsule(foot + new Vector3(0, 4f, 0), 1.4f, 8f);
         var sails = new GameObject("Windmill Sails", Root.Transform);
         sails.Transform.Position = foot + Vector3.Transform(new Vector3(0, 7f, -1.5f), Rotations.Euler(0, yawDegrees, 0));

@@ -41,9 +41,11 @@ public static class TundraLevel
     private static void Build(GameObject root)
     {
         var kit = new LevelKit(root, Palette.Tundra, new Heightfield(Width, Start, End - Start, 4f, Shape));
-        kit.BuildGround(kit.SlopeColouring(Seed, rockSlope: 0.38f, accentShare: 0.03f));
         kit.AddLevel(LaunchSite.Build(kit), FinishLine.Build(kit, FinishZ), Floor, SlingForces);
         Scatter(kit);
+
+        // After the props: the ground darkens under them.
+        kit.BuildGround(kit.SlopeColouring(Seed, rockSlope: 0.38f, accentShare: 0.03f));
         kit.Complete();
     }
 

@@ -342,6 +342,10 @@ public static class PlaneBuilder
         boosters.rightBoosterRigidbody = right;
         boosters.leftParticles = leftFlame;
         boosters.rightParticles = rightFlame;
+        var burn = holder.AddComponent<Effects.BoosterBurn>();
+        burn.boosters = boosters;
+        foreach (var flame in (ParticleSystem[])[leftFlame, rightFlame])
+            burn.flames.AddRange(FlameCone(flame.GameObject));
         holder.SetActive(false);
         return boosters;
     }
@@ -372,6 +376,27 @@ public static class PlaneBuilder
         var particles = flame.AddComponent<ParticleSystem>();
         particles.Settings = Effects.Effects.BoosterFlame();
         return (body, particles);
+    }
+
+    // A bright cone out of the nozzle and a soft glow around it, switched on while the booster burns.
+    private static GameObject[] FlameCone(GameObject nozzle)
+    {
+        var cone = Make(nozzle, "Flame Cone");
+        Mesh(cone, MeshBuilder.Merge(
+        [
+            new MeshPart(MeshBuilder.Cone(0.11f, 1.1f, 10, Palette.FlameTail), Vector3.Zero, Rotations.Euler(Along)),
+            new MeshPart(MeshBuilder.Cone(0.07f, 0.6f, 10, Palette.Flame), new Vector3(0, 0, 0.02f), Rotations.Euler(Along)),
+        ], "Flame Cone"));
+        cone.SetActive(false);
+
+        var glow = Make(nozzle, "Glow");
+        glow.Transform.LocalPosition = new Vector3(0, 0, 0.1f);
+        var sprite = glow.AddComponent<SpriteRenderer>();
+        sprite.Texture = Texture.SoftDisc(64, 0.2f);
+        sprite.Color = Palette.FlameGlow;
+        sprite.Size = new Vector2(1.3f, 1.3f);
+        glow.SetActive(false);
+        return [cone, glow];
     }
 
     /// <summary>The view of one stage's showcase: each stage looks at the plane from its own side.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ostrel.Engine;
 using Ostrel.Engine.Rendering;
 using Ostrel.Game.Content.Audio;
+using Ostrel.Engine.UI;
 using Ostrel.Game.Content.Cameras;
 using Ostrel.Game.Content.Levels;
 using Ostrel.Game.Content.Planes;
@@ -92,5 +93,19 @@ public static class GameScene
             StorePageLink = ServiceSettings.StorePage(settings.Store),
         });
         canvas.ConnectTo(manager);
+
+        var moments = new GameObject("Flight Moments").AddComponent<Effects.FlightMoments>();
+        moments.dust = Emitter(moments.Transform, "Crash Dust", Effects.Effects.CrashDust());
+        moments.debris = Emitter(moments.Transform, "Crash Debris", Effects.Effects.CrashDebris());
+        moments.confetti = Emitter(moments.Transform, "Finish Confetti", Effects.Effects.Confetti());
+        moments.resultTitle = canvas.UiManager.flightCompleteView?.GetComponentsInChildren<Text>(includeInactive: true).FirstOrDefault(t => t.Name == "Title");
+    }
+
+    private static ParticleSystem Emitter(Transform parent, string name, ParticleSettings settings)
+    {
+        var o = new GameObject(name, parent);
+        var particles = o.AddComponent<ParticleSystem>();
+        particles.Settings = settings;
+        return particles;
     }
 }

@@ -13,11 +13,11 @@ public static class UiPalette
 
     public static readonly Color White = Color.White;
 
-    /// <summary>Panels: white at 95 %.</summary>
-    public static readonly Color Panel = new(1f, 1f, 1f, 0.95f);
+    /// <summary>Panels: plain white, so no text of a screen behind one shows through it.</summary>
+    public static readonly Color Panel = Color.White;
 
-    /// <summary>The dark veil behind a pop-up.</summary>
-    public static readonly Color Backdrop = new(0f, 0f, 0f, 0.4f);
+    /// <summary>The dark veil behind a pop-up: dark enough that the flight's dials behind it recede.</summary>
+    public static readonly Color Backdrop = new(0f, 0f, 0f, 0.5f);
 
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.35f);
 
