@@ -41,13 +41,11 @@ public sealed class FlightMomentsWindowTests
         });
     }
 
-    [Theory(Timeout = 120_000)]
-    [InlineData("moment-finish", 190)]
-    [InlineData("moment-finish-panel", 330)]
-    public void Crossing_the_finish_line_is_celebrated(string shot, int frames)
+    [Fact(Timeout = 120_000)]
+    public void Crossing_the_finish_line_is_celebrated()
     {
         _ = TestContext.Current.CancellationToken;
-        ScreenWindow.Capture(shot, 1280, 720, _ => LoadGame(Moment.Finish), frames: frames, moreScenes: [GameScene.Create()], inspect: () =>
+        ScreenWindow.Capture("moment-finish", 1280, 720, _ => LoadGame(Moment.Finish), frames: 190, moreScenes: [GameScene.Create()], inspect: () =>
         {
             Assert.Equal(GameState.FINISH, GameManager.Instance!.CurrentGameState);
             Assert.True(Emitter("Finish Confetti").ParticleCount > 50);

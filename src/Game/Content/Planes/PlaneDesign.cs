@@ -42,7 +42,8 @@ public sealed record PlaneDesign
     /// <summary>Body mass, kg; with the responsiveness it sets how quickly the stick turns the plane.</summary>
     public float Mass { get; init; } = 1f;
 
-    public float Responsiveness { get; init; } = 11f;
+    /// <summary>Full stick turns the plane at mass / 10 × this, in rad/s: at 8 half a second of a key is a gentle turn, not a stall.</summary>
+    public float Responsiveness { get; init; } = 8f;
 
     /// <summary>Sideways drift at full bank, m/s.</summary>
     public float SteeringStrength { get; init; } = 3f;

@@ -37,8 +37,9 @@ internal static class FlightHud
         var joystick = stick.GameObject.AddComponent<Joystick>();
         joystick.Handle = knob.RectTransform;
         joystick.HandleRange = 0.75f;
-        // Squared: a nudge of the stick or a tap of a key is a nudge of the nose, the rim is still full.
-        joystick.ResponseExponent = 2f;
+        // A dead zone of a few pixels, then a curve: a nudge of the stick or a tap of a key is a nudge of the nose, the rim is still full.
+        joystick.DeadZone = 0.04f;
+        joystick.ResponseExponent = 1.6f;
 
         var booster = kit.IconButton("Booster", view.Transform, kit.Bolt, 220f, UiPalette.Booster, UiPalette.BoosterEdge);
         // In flight the arrows and WASD steer: the focus ring stays away, Space fires.
