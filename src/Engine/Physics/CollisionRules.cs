@@ -59,7 +59,53 @@ internal sealed class CollisionRules(INarrowPhaseFilter? inner) : IBroadPhaseFil
             return false;
         }
 
+        if (shapeA is ColliderTriangle groundA && shapeB is not TriangleShape)
+            PushOutOfFront(groundA, shapeB, bodyIsB: true, ref pointA, ref pointB, ref normal, ref penetration);
+        else if (shapeB is ColliderTriangle groundB && shapeA is not TriangleShape)
+            PushOutOfFront(groundB, shapeA, bodyIsB: false, ref pointA, ref pointB, ref normal, ref penetration);
+
         return inner is null || inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+    }
+
+    /// <summary>
+    /// A thin body sliding over the ground can end a step with its centre just under the surface; the
+    /// contact then points into the triangle's back, the stock filter drops it, and the body falls
+    /// through the one-sided mesh. Such a contact is turned to push the body's lowest point back out of
+    /// the front face instead.
+    /// </summary>
+    private static void PushOutOfFront(ColliderTriangle triangle, RigidBodyShape body, bool bodyIsB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        triangle.GetWorldVertices(out var a, out var b, out var c);
+        var front = JVector.Normalize((b - a) % (c - a));
+
+        // The contact pushes B along the normal: the body must go along the front normal.
+        var bodyPush = bodyIsB ? normal : -normal;
+        if (bodyPush * front >= 0f)
+            return;
+
+        var owner = body.RigidBody;
+        var down = JVector.ConjugatedTransform(-front, owner.Orientation);
+        body.SupportMap(down, out var lowestLocal);
+        var lowest = owner.Position + JVector.Transform(lowestLocal, owner.Orientation);
+        var depth = (a - lowest) * front;
+        if (depth <= 0f)
+            return;
+
+        var onSurface = lowest + (depth * front);
+        if (bodyIsB)
+        {
+            normal = front;
+            pointA = onSurface;
+            pointB = lowest;
+        }
+        else
+        {
+            normal = -front;
+            pointA = lowest;
+            pointB = onSurface;
+        }
+
+        penetration = depth;
     }
 
     private static uint[] CreateMatrix()

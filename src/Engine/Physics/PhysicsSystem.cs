@@ -118,7 +118,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             body.AngularVelocity = angularVelocity;
 
         rigidbody.Body = state;
-        rigidbody.ApplySleepSettings();
+        rigidbody.ApplyContactSettings();
         _bodies.Add(state);
         _worldChanged = true;
         _ownershipDirty = true;

@@ -12,6 +12,9 @@ namespace Ostrel.Engine.Physics;
 /// </summary>
 public sealed class Rigidbody : Component
 {
+    /// <summary>The simulation's own friction.</summary>
+    public const float DefaultFriction = 0.2f;
+
     /// <summary>The simulation's own resting speed, about 0.32 m/s and rad/s.</summary>
     public const float DefaultSleepThreshold = 0.316f;
 
@@ -21,6 +24,7 @@ public sealed class Rigidbody : Component
     private bool _useGravity = true;
     private float _linearDrag;
     private float _angularDrag = 0.05f;
+    private float _friction = DefaultFriction;
     private float _sleepThreshold = DefaultSleepThreshold;
     private float _sleepDelay = 1f;
     private Vector3 _velocity;
@@ -126,6 +130,18 @@ public sealed class Rigidbody : Component
     /// </summary>
     public bool ContinuousCollision { get; set; } = true;
 
+    /// <summary>How strongly the body's contacts resist sliding (0 = ice); the simulation combines both bodies' values.</summary>
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            _friction = Math.Max(0f, value);
+            if (Body is { } b)
+                b.Body.Friction = _friction;
+        }
+    }
+
     /// <summary>Speed (m/s, and rad/s of turning) under which the body counts as resting.</summary>
     public float SleepThreshold
     {
@@ -133,7 +149,7 @@ public sealed class Rigidbody : Component
         set
         {
             _sleepThreshold = Math.Max(0f, value);
-            ApplySleepSettings();
+            ApplyContactSettings();
         }
     }
 
@@ -144,7 +160,7 @@ public sealed class Rigidbody : Component
         set
         {
             _sleepDelay = Math.Max(0f, value);
-            ApplySleepSettings();
+            ApplyContactSettings();
         }
     }
 
@@ -262,10 +278,11 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnDisable() => _system?.RemoveBody(this);
 
-    internal void ApplySleepSettings()
+    internal void ApplyContactSettings()
     {
         if (Body is not { } b)
             return;
+        b.Body.Friction = _friction;
         b.Body.DeactivationThreshold = (_sleepThreshold, _sleepThreshold);
         b.Body.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
     }

@@ -10,6 +10,9 @@ namespace Runtime.Gameplay;
 /// </summary>
 public sealed class WreckPart : Component
 {
+    /// <summary>Broken pieces grip the ground like the rough things they are, rather than skating on.</summary>
+    internal const float WreckFriction = 0.6f;
+
     /// <summary>Speed (m/s) under which the piece counts as slowed.</summary>
     internal const float SlowSpeed = 3f;
 
@@ -23,12 +26,15 @@ public sealed class WreckPart : Component
     internal const float SettleDrag = 1f;
 
     private Rigidbody? _body;
+    private bool _settling;
 
     /// <summary>Lets the piece settle once it slows; nothing happens for a body that is gone.</summary>
     public static void Settle(Rigidbody? body)
     {
-        if (Exists(body) && body!.GetComponent<WreckPart>() is null)
-            body.GameObject.AddComponent<WreckPart>()._body = body;
+        if (!Exists(body) || body!.GetComponent<WreckPart>() is not null)
+            return;
+        body.GameObject.AddComponent<WreckPart>()._body = body;
+        body.Friction = WreckFriction;
     }
 
     protected override void FixedUpdate()
@@ -39,14 +45,18 @@ public sealed class WreckPart : Component
             return;
         }
 
+        // A slowed piece can still tip off a bump and fall fast again: then it sweeps again.
         var body = _body!;
-        if (body.Velocity.Length() > SlowSpeed)
+        var speed = body.Velocity.Length();
+        if (body.ContinuousCollision ? speed > SlowSpeed : speed < SlowSpeed)
             return;
-        body.ContinuousCollision = false;
+        body.ContinuousCollision = !body.ContinuousCollision;
+        if (body.ContinuousCollision || _settling)
+            return;
+        _settling = true;
         body.SleepThreshold = RestSpeed;
         body.SleepDelay = RestDelay;
         body.LinearDrag = Math.Max(body.LinearDrag, SettleDrag);
         body.AngularDrag = Math.Max(body.AngularDrag, SettleDrag);
-        Destroy(this);
     }
 }
