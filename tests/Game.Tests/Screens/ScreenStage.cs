@@ -57,7 +57,7 @@ internal sealed class ScreenStage : Component
         manager.upgradeCamera = upgradeCamera.AddComponent<VirtualCamera>();
         manager.airplaneCamera = airplaneCamera;
 
-        var canvas = GameCanvas.Build(new GameCanvasSetup { MonetizationOption = monetization, PlaneNames = ["Cub", "Swift", "Condor"] });
+        var canvas = GameCanvas.Build(new GameCanvasSetup { MonetizationOption = monetization, PlaneNames = ["Cub", "Swift", "Condor"], StorePageLink = "https://store.example/ostrel" });
         canvas.ConnectTo(manager);
         var stage = root.AddComponent<ScreenStage>();
         stage.Canvas = canvas;

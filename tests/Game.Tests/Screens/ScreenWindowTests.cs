@@ -239,6 +239,26 @@ public sealed class ScreenWindowTests
         Assert.NotNull(shot);
     }
 
+    [Theory(Timeout = 120_000)]
+    [InlineData(800, 600)]
+    [InlineData(720, 1280)]
+    public void The_settings_panel_lays_out_its_switches_above_the_store_links(int width, int height)
+    {
+        _ = TestContext.Current.CancellationToken;
+        GameObject settings = null!;
+        var shot = ScreenWindow.Capture("settings", width, height, _ =>
+        {
+            var stage = Funded(ScreenStage.Build());
+            stage.At(10, () =>
+            {
+                settings = Named("Settings").GameObject;
+                settings.GetComponent<GameCore.Runtime.UI.Window>()!.Show();
+            });
+        }, frames: 40, inspect: () => ScreenWindow.AssertLaidOut(width, height, [.. PanelParts(settings, "Title", "Music", "Sound", "Invert pitch", "Rate Ostrel", "Game Page", "Close")]));
+
+        Assert.NotNull(shot);
+    }
+
     private static ScreenStage Stage => Component.FindFirstObjectOfType<ScreenStage>() ?? throw new InvalidOperationException("no stage in the scene");
 
     private static ScreenStage Funded(ScreenStage stage)

@@ -233,6 +233,34 @@ public sealed class GameCanvasTests : IDisposable
 
     private static RectTransform PanelOf(GameObject popUp) => popUp.Transform.Children.First(c => c.GameObject.Name == "Panel").GameObject.GetComponent<RectTransform>()!;
 
+    [Fact]
+    public void On_a_notched_screen_the_screens_keep_out_of_the_notch()
+    {
+        Host.Graphics.Width = 1280;
+        Host.Graphics.Height = 720;
+        // A notch on the left and rounded corners: 120 px off the left, 40 px off the other sides.
+        Screen.SetSafeArea(new Rect(120f, 40f, 1120f, 640f));
+        SafeArea.CaptureSafeArea();
+        try
+        {
+            _canvas.MainCanvas.GetComponentInChildren<SafeArea>()!.ApplySafeArea();
+            Ui.ShowTapToPlay();
+            Ui.ShowUpgradeView();
+            Host.RunFrames(30);
+
+            foreach (var name in new[] { "Main Menu", "Currencies", "Cards" })
+            {
+                var box = ScreenBox(Named(name));
+                Assert.True(box.XMin >= 119.5f && box.XMax <= 1240.5f && box.YMin >= 39.5f && box.YMax <= 680.5f, $"{name} at {box} leaves the safe area");
+            }
+        }
+        finally
+        {
+            Screen.SetSafeArea(null);
+            SafeArea.CaptureSafeArea();
+        }
+    }
+
     private RectTransform Named(string name) =>
         _canvas.MainCanvas.GetComponentsInChildren<RectTransform>(includeInactive: true).First(r => r.Name == name);
 

@@ -91,6 +91,7 @@ public static class GameScene
             Settings = audio.Settings,
             Click = audio.Click,
             StorePageLink = ServiceSettings.StorePage(settings.Store),
+            CrossPromo = GameRemoteValues.Current.CrossPromo,
         });
         canvas.ConnectTo(manager);
 

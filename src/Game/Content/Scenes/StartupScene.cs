@@ -77,14 +77,13 @@ public static class StartupScene
         var canvas = new GameObject("Loading Canvas").AddComponent<Canvas>();
         canvas.ReferenceResolution = UiMetrics.ReferenceResolution;
         canvas.MatchWidthOrHeight = UiMetrics.MatchWidthOrHeight;
-        var root = canvas.Transform;
-
-        // The first level's meadow under its sky: the game opens where the first flight will be.
-        var ground = UiKit.Image("Ground", root, Palette.Meadow.Ground).RectTransform;
+        // The first level's meadow under its sky, to the window's edges: the game opens where the first flight will be.
+        var ground = UiKit.Image("Ground", canvas.Transform, Palette.Meadow.Ground).RectTransform;
         ground.AnchorMin = Vector2.Zero;
         ground.AnchorMax = new Vector2(1f, 0.3f);
         ground.SizeDelta = Vector2.Zero;
         ground.AnchoredPosition = Vector2.Zero;
+        var root = GameCanvas.SafeAreaHolder(canvas.Transform);
 
         UiKit.WorldLabel("Title", root, "Ostrel", UiType.Title).RectTransform.Place(new Vector2(0.5f), new Vector2(1200f, 160f), new Vector2(0f, 150f));
 

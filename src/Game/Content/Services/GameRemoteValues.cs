@@ -17,7 +17,7 @@ public sealed class GameRemoteValues
 
     private GameRemoteValues()
     {
-        Collection = new RemoteValueCollectionData { RemoteValues = [MonetizationOption, MainEvent, SecondEvent, BannerAdEvent] };
+        Collection = new RemoteValueCollectionData { RemoteValues = [MonetizationOption, MainEvent, SecondEvent, BannerAdEvent, CrossPromo] };
     }
 
     /// <summary>The records of this run.</summary>
@@ -43,6 +43,12 @@ public sealed class GameRemoteValues
     public StringRemoteValueData SecondEvent { get; } = new() { Name = "SecondEvent", Suffix = "second_event", TargetStores = EveryStore };
 
     public StringRemoteValueData BannerAdEvent { get; } = new() { Name = "BannerAdEvent", Suffix = "banner_ad_event", TargetStores = EveryStore };
+
+    /// <summary>
+    /// Another game the menu may advertise: a JSON object with its "key", the "link" of its image and
+    /// the "appUrl" of its store page. The packaged configuration has none, so the menu shows no slot.
+    /// </summary>
+    public TextureRemoteValueData CrossPromo { get; } = new() { Name = "CrossPromo", Suffix = "cross_promo", TargetStores = EveryStore };
 
     /// <summary>Every record the remote configuration sets up and loads.</summary>
     public RemoteValueCollectionData Collection { get; }

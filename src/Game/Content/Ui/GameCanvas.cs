@@ -96,7 +96,7 @@ public sealed class GameCanvas
         // Everything is wired while the canvas sleeps; views read their fields as they wake.
         var main = NewCanvas("Main Canvas", sortingOrder: 0);
         main.GameObject.SetActive(false);
-        var root = main.Transform;
+        var root = SafeAreaHolder(main.Transform);
         var ui = main.GameObject.AddComponent<UiManager>();
         ui.monetizationOption = setup.MonetizationOption;
 
@@ -116,7 +116,7 @@ public sealed class GameCanvas
         ui.currencyViewsHolderObject = currencies;
         ui.ticketsCurrencyView = tickets;
         var settingsWindow = PopUps.Settings(kit, root, setup);
-        ui.mainMenuWindow = TopBar.MainMenu(kit, root, settingsWindow, ui, planeIcons);
+        ui.mainMenuWindow = TopBar.MainMenu(kit, root, settingsWindow, ui, planeIcons, setup.CrossPromo);
 
         ui.incomeWalletView = PopUps.IncomeWallet(kit, root, out var coinBurst);
         ui.flightCompleteView = PopUps.FlightComplete(kit, root);
@@ -169,6 +169,15 @@ public sealed class GameCanvas
         var ring = UiKit.Image("Focus Ring", root, UiPalette.Focus, UiSprites.RoundedOutline(UiMetrics.FocusRingRadius, UiMetrics.FocusRingWidth));
         ring.RaycastTarget = false;
         ring.GameObject.AddComponent<FocusRing>();
+    }
+
+    /// <summary>Every screen hangs in the part of the window no notch or rounded corner covers: on the desktop, all of it.</summary>
+    internal static Transform SafeAreaHolder(Transform canvas)
+    {
+        var holder = UiKit.Element("Safe Area", canvas);
+        holder.Stretch();
+        holder.GameObject.AddComponent<SafeArea>();
+        return holder.Transform;
     }
 
     private static Canvas NewCanvas(string name, int sortingOrder)

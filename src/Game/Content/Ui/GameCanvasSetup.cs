@@ -24,6 +24,9 @@ public sealed class GameCanvasSetup
     /// <summary>The volume settings the settings toggles drive; without them the toggles move and nothing changes.</summary>
     public Settings? Settings { get; init; }
 
+    /// <summary>The remote record of another game the menu advertises; none: the menu has no such slot.</summary>
+    public TextureRemoteValueData? CrossPromo { get; init; }
+
     /// <summary>The game's store page, opened from the settings panel; none: no link there.</summary>
     public string? StorePageLink { get; init; }
 

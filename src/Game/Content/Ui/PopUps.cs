@@ -6,6 +6,7 @@ using Ostrel.Engine.UI;
 using Ostrel.Game.Content.Style;
 using Runtime.Feedback;
 using Runtime.General;
+using Runtime.Integration;
 using Runtime.UI;
 
 namespace Ostrel.Game.Content.Ui;
@@ -91,13 +92,14 @@ internal static class PopUps
 
     public static Window Settings(UiKit kit, Transform root, GameCanvasSetup setup)
     {
-        var (popUp, panel) = kit.PopUp("Settings", root, new Vector2(760f, 610f), "Settings");
+        var (popUp, panel) = kit.PopUp("Settings", root, new Vector2(760f, 800f), "Settings");
         var window = UiKit.AsWindow(popUp);
         var view = popUp.AddComponent<SettingsView>();
         view.settings = setup.Settings;
-        view.musicToggle = SettingToggle(kit, panel.Transform, "Music", 40f);
-        view.soundToggle = SettingToggle(kit, panel.Transform, "Sound", -90f);
-        view.invertPitchToggle = SettingToggle(kit, panel.Transform, "Invert pitch", -220f);
+        view.musicToggle = SettingToggle(kit, panel.Transform, "Music", 135f);
+        view.soundToggle = SettingToggle(kit, panel.Transform, "Sound", 5f);
+        view.invertPitchToggle = SettingToggle(kit, panel.Transform, "Invert pitch", -125f);
+        StoreLinks(kit, panel, setup.StorePageLink);
         kit.CloseCorner(panel.Transform, window);
         return window;
     }
@@ -120,6 +122,21 @@ internal static class PopUps
         view.settingsWindow = settingsWindow;
         popUp.SetActive(false);
         return view;
+    }
+
+    // Along the panel's bottom: rate the game in its store, and its page there. Both lead out of the
+    // game, so a restricted profile never sees them.
+    private static void StoreLinks(UiKit kit, RectTransform panel, string? pageLink)
+    {
+        var rate = kit.PanelButton(panel, "Rate Ostrel", "RATE", 280f, x: -180f, primary: false);
+        rate.GameObject.AddComponent<RateUsButton>();
+        rate.GameObject.AddComponent<DestroyWhenRestricted>();
+        if (pageLink is null)
+            return;
+        var page = kit.PanelButton(panel, "Game Page", "GAME PAGE", 340f, x: 150f, primary: false);
+        page.GetComponentsInChildren<Text>(includeInactive: true)[0].Wrap = false;
+        page.GameObject.AddComponent<OpenLinkButton>().linkUrl = pageLink;
+        page.GameObject.AddComponent<DestroyWhenRestricted>();
     }
 
     /// <summary>The coins of a run in a pill at the top while the income is collected, with a burst of coins behind it.</summary>

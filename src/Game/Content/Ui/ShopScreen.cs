@@ -8,6 +8,7 @@ using Ostrel.Game.Content.Economy;
 using Ostrel.Game.Content.Style;
 using Runtime.Economy;
 using Runtime.General;
+using Runtime.Integration;
 using Runtime.Tweening;
 using Runtime.UI;
 
@@ -82,6 +83,8 @@ internal static class ShopScreen
             plus.RectTransform.Stretch(9f, 9f, 9f, 9f);
             kit.Pressable(target, badge).OnClick.AddListener(ui.ShowShop);
             counter.shopOpenButtonObject = target.GameObject;
+            // The shop sells for advertisements only: a restricted profile has no way in.
+            target.GameObject.AddComponent<DestroyWhenRestricted>();
         }
     }
 
@@ -107,6 +110,8 @@ internal static class ShopScreen
     private static void Card(UiKit kit, RectTransform row, BaseBundle bundle, BaseTweenData appear, Sprite playIcon)
     {
         var card = UiKit.Element(bundle.Name, row.Transform);
+        // Each card is an advertisement, which a restricted profile is never shown.
+        card.GameObject.AddComponent<DestroyWhenRestricted>();
         var face = UiKit.Image("Face", card.Transform, UiPalette.Tile, kit.Rounded);
         face.RectTransform.Stretch();
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using GameCore.Runtime.RemoteConfig;
+using GameCore.Runtime.RemoteConfig.Data;
 using GameCore.Runtime.UI;
 using Ostrel.Engine;
 using Ostrel.Engine.Rendering;
@@ -6,6 +8,7 @@ using Ostrel.Engine.UI;
 using Ostrel.Game.Content.Style;
 using Runtime.Gameplay;
 using Runtime.General;
+using Runtime.Integration;
 using Runtime.Tweening;
 using Runtime.UI;
 
@@ -13,8 +16,9 @@ namespace Ostrel.Game.Content.Ui;
 
 /// <summary>
 /// The top of the screen between runs: the currency pills on the right with their change labels and
-/// the ticket timer, and the menu on the left (settings, the garage with its badge, the gift). In a
-/// portrait window the menu drops below the pills, which move to the middle.
+/// the ticket timer, and the menu on the left (settings, the garage with its badge, the gift, and
+/// another game when the remote configuration names one). In a portrait window the menu drops below
+/// the pills, which move to the middle.
 /// </summary>
 internal static class TopBar
 {
@@ -22,7 +26,7 @@ internal static class TopBar
     private const float PillHeight = 84f;
     private const float PillGap = 24f;
     private const float MenuButton = 110f;
-    private const float MenuGap = 25f;
+    private const float MenuGap = 20f;
 
     /// <summary>Width of the three pills side by side.</summary>
     private const float CurrenciesWidth = (3f * PillWidth) + (2f * PillGap);
@@ -83,15 +87,22 @@ internal static class TopBar
     }
 
     /// <summary>The menu of buttons for between runs, with the attempts label under it.</summary>
-    public static Window MainMenu(UiKit kit, Transform root, Window settings, UiManager ui, IReadOnlyList<Sprite> planeIcons)
+    public static Window MainMenu(UiKit kit, Transform root, Window settings, UiManager ui, IReadOnlyList<Sprite> planeIcons, TextureRemoteValueData? crossPromo)
     {
         var margin = UiMetrics.ScreenMargin;
         var menu = UiKit.Element("Main Menu", root);
-        var size = new Vector2((3f * MenuButton) + (2f * MenuGap), MenuButton + 40f);
+        var size = new Vector2((4f * MenuButton) + (3f * MenuGap), MenuButton + 40f);
         var layout = menu.GameObject.AddComponent<OrientationLayout>();
         layout.landscape = RectPlacement.At(new Vector2(0f, 1f), size, new Vector2(margin, -margin));
         layout.portrait = RectPlacement.At(new Vector2(0f, 1f), size, new Vector2(margin, -(margin + CurrenciesHeight + 20f)));
         layout.Apply();
+        // The buttons shown sit side by side from the left: the gift and the other game come and go.
+        var row = menu.GameObject.AddComponent<GridLayoutGroup>();
+        row.CellSize = new Vector2(MenuButton);
+        row.Spacing = new Vector2(MenuGap, 0f);
+        row.Constraint = GridConstraint.FixedColumnCount;
+        row.ConstraintCount = 4;
+        row.ChildAlignment = TextAnchor.UpperLeft;
         menu.GameObject.AddComponent<CanvasGroup>();
         var window = menu.GameObject.AddComponent<Window>();
         // Settings and the garage are for between runs: the menu steps aside from launch to landing.
@@ -110,6 +121,8 @@ internal static class TopBar
 
         // It opens the gift pop-up (bound where that is built).
         ui.giftButton = MenuIcon(kit, menu, "Gift", kit.Coin, 2).GameObject;
+        if (crossPromo is not null)
+            CrossPromoSlot(kit, menu, crossPromo);
 
         var attempts = UiKit.WorldLabel("Attempts", root, "{0} attempts left", UiType.Label);
         attempts.Alignment = TextAnchor.MiddleLeft;
@@ -129,6 +142,20 @@ internal static class TopBar
             : kit.IconButton(name, menu.Transform, icon, MenuButton, UiPalette.White, UiPalette.SecondaryEdge);
         button.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(MenuButton), new Vector2(index * (MenuButton + MenuGap), 0f));
         return button;
+    }
+
+    // The last slot shows another game's icon and opens its store page; it stays away unless the
+    // remote configuration names that game, and in a restricted profile, where no link leads out.
+    private static void CrossPromoSlot(UiKit kit, RectTransform menu, TextureRemoteValueData record)
+    {
+        var button = MenuIcon(kit, menu, "Cross Promo", kit.Plane, 3, sky: true);
+        var promo = button.GameObject.AddComponent<ApplyRemoteConfigCrossPromo>();
+        promo.crossPromoTextureValueData = record;
+        promo.button = button;
+        promo.image = button.Transform.Children.First(c => c.GameObject.Name == "Icon").GameObject.GetComponent<Image>();
+        promo.hideIfEmpty = true;
+        promo.disableIfConfigNotAvailable = true;
+        button.GameObject.AddComponent<DestroyWhenRestricted>();
     }
 
     // The garage button shows the current level's plane in its colours and a dot per level, lit up to the current one.
