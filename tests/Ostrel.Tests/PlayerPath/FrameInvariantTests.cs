@@ -111,17 +111,18 @@ public sealed class FrameInvariantTests : IDisposable
     {
         _game.Bot.WaitForUpgradeScreen();
         _game.Run(30);
-        var menu = Ui.mainMenuWindow!.GetComponentsInChildren<Button>();
+        // The currency pills, each with its shop button: the menu's buttons are laid out by their row every frame.
+        var pills = Ui.currencyViewsHolderObject!.GetComponentsInChildren<CurrencyView>();
         switch (how)
         {
             case "off-screen":
-                RectTransform.Of(menu[0].GameObject).AnchoredPosition += new Vector2(0f, 400f);
+                RectTransform.Of(pills[0].GameObject).AnchoredPosition += new Vector2(0f, 400f);
                 break;
             case "overflow":
-                Ui.currencyViewsHolderObject!.GetComponentsInChildren<CurrencyView>()[0].currencyText!.Value = "123,456,789,000";
+                pills[0].currencyText!.Value = "123,456,789,000";
                 break;
             default:
-                RectTransform.Of(menu[0].GameObject).AnchoredPosition = RectTransform.Of(menu[1].GameObject).AnchoredPosition + new Vector2(20f, 0f);
+                RectTransform.Of(pills[0].GameObject).AnchoredPosition = RectTransform.Of(pills[1].GameObject).AnchoredPosition + new Vector2(20f, 0f);
                 break;
         }
 
