@@ -94,6 +94,24 @@ $", summary);
         Assert.Equal(11, lines.Length);
     }
 
+    [Fact(Timeout = 180_000)]
+    public async Task Out_of_tickets_the_bot_takes_the_shops_ticket_card_and_plays_on()
+    {
+        var ct = TestContext.Current.CancellationToken;
+        var report = Path.Combine(_home, "tickets");
+
+        // Seed 1 reaches the second level, where launches cost tickets, and spends all twenty before attempt 41.
+        var run = await ExecutableRun.RunAsync($"--headless --autoplay 41 --seed 1 --report {report}", TimeSpan.FromSeconds(150), ct);
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        var rows = File.ReadAllLines(Path.Combine(report, "attempts.csv"))[1..].Select(r => r.Split(',')).ToList();
+        Assert.Equal(41, rows.Count);
+        var broke = rows.FindIndex(r => r[11] == "0");
+        Assert.True(broke >= 0 && broke < 40, "the tickets never ran out");
+        Assert.True(int.Parse(rows[broke + 1][11], CultureInfo.InvariantCulture) > 0, "the attempt after the last ticket was flown without new tickets");
+        Assert.Contains("Rewarded ad completed successfully. Granting bundle: Tickets 3", run.Error, StringComparison.Ordinal);
+    }
+
     private static int Number(Match m, string group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 
     [GeneratedRegex(@"^attempt (?<n>\d+) level (?<level>\d+): distance (?<distance>-?\d+) m, income (?<income>-?\d+), coins (?<coins>-?\d+), outcome (?<outcome>crash|finish)$")]
