@@ -34,6 +34,9 @@ public sealed class PlayerPathTests : IDisposable
             Assert.True(_game.Bot.TakeOff());
             _game.Run(10);
             Assert.True(Ui.distanceCounterView!.GameObject.ActiveInHierarchy, $"no distance label in flight {flight + 1} after the finish");
+            // The finish's coins were counted before the level changed; their difference is long gone by the next flight.
+            var coins = Ui.currencyViewsHolderObject!.GetComponentsInChildren<CurrencyView>().Single(v => v.currencyToShow == CurrencyType.COIN);
+            Assert.False(coins.changeText!.Enabled, $"the coins' change \"{coins.changeText.Value}\" is still up in flight {flight + 1}");
             _game.Bot.FlyUntilTheRunEnds();
             _game.Bot.WaitForUpgradeScreen();
         }
@@ -99,6 +102,7 @@ public sealed class PlayerPathTests : IDisposable
         var upgrades = Manager.UpgradeManager!;
         Assert.True(_game.RunUntil(() => upgrades.TryUpgrade(UpgradeType.PLANE) && Ui.raycastBlockerView!.ActiveInHierarchy, 10f), "no showcase came up");
         _game.Run(5);
+        Assert.False(Ui.tapToPlayView!.ActiveInHierarchy, "TAP TO PLAY stays up over the showcase");
         PressEnter();
         Assert.Equal(GameState.UPGRADE, Manager.CurrentGameState);
 

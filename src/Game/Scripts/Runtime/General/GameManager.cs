@@ -265,6 +265,7 @@ public sealed partial class GameManager : Component
     public void EnableUI(bool includeStatusBar)
     {
         uiManager?.DisableRaycastBlocker();
+        uiManager?.ShowTapToPlay();
         uiManager?.ShowUpgradeView();
         uiManager?.ShowMainMenu();
     }
@@ -273,6 +274,7 @@ public sealed partial class GameManager : Component
     public void DisableUI(bool includeStatusBar)
     {
         uiManager?.EnableRaycastBlocker();
+        uiManager?.HideTapToPlay();
         uiManager?.HideUpgradeView();
         uiManager?.HideMainMenu();
     }

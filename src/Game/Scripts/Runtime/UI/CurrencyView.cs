@@ -102,6 +102,14 @@ public sealed class CurrencyView : Component
 
         if (new EconomyRules(monetizationOption).IsFree)
             shopOpenButtonObject?.SetActive(false);
+
+        // Switched off mid-difference (the screens are refreshed for a new level), the difference
+        // kept its sum but lost its hide: it goes its usual time after the counter is back.
+        if (changeText is { Enabled: true })
+        {
+            _hideCts = CancellationTokenSource.CreateLinkedTokenSource(DestroyToken);
+            HideChangeTextAfterDelay(_hideCts.Token).Forget();
+        }
     }
 
     protected override void OnDisable()
