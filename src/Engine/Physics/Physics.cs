@@ -50,6 +50,30 @@ public static class Physics
     /// </summary>
     public static Collider? OverlapPoint(Vector3 point, int layerMask = DefaultRaycastLayers) => System.OverlapPoint(point, layerMask);
 
+    /// <summary>
+    /// The height of the mesh surface (the terrain) over or under <paramref name="point"/>, looked
+    /// for straight down from high above it past any primitive on the way (trees, rocks); false when
+    /// no mesh of <paramref name="layerMask"/> lies there.
+    /// </summary>
+    public static bool TryGetMeshHeight(Vector3 point, int layerMask, out float height)
+    {
+        const float above = 500f;
+        var from = point + new Vector3(0f, above, 0f);
+        for (var i = 0; i < 8 && Raycast(from, -Vector3.UnitY, from.Y - point.Y + above, layerMask, out var hit); i++)
+        {
+            if (hit.Collider is MeshCollider)
+            {
+                height = hit.Point.Y;
+                return true;
+            }
+
+            from = hit.Point - new Vector3(0f, 0.01f, 0f);
+        }
+
+        height = 0f;
+        return false;
+    }
+
     /// <summary>Makes colliders on two layers pass through each other (or collide again).</summary>
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => System.SetLayersCollide(layerA, layerB, !ignore);
 

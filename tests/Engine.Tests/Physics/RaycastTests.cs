@@ -154,4 +154,16 @@ public sealed class RaycastTests : IDisposable
 
         Assert.Equal(expected, Physics.OverlapPoint(new Vector3(x, y, 0f), mask)?.Name);
     }
+
+    [Theory]
+    [InlineData(0f, 3f, true)]      // under both boxes: the ground is found past them
+    [InlineData(0f, 20f, true)]
+    [InlineData(0f, -4f, true)]     // under the ground: the ground is over the point
+    [InlineData(40f, 3f, false)]    // beside the ground: no mesh there
+    public void The_mesh_height_under_or_over_a_point_is_found_past_the_primitives_on_the_way(float x, float y, bool found)
+    {
+        Assert.Equal(found, Physics.TryGetMeshHeight(new Vector3(x, y, 0.3f), Physics.AllLayers, out var height));
+        if (found)
+            Assert.Equal(0f, height, 3);
+    }
 }

@@ -145,6 +145,31 @@ public sealed class CameraRigTests : IDisposable
     }
 
     [Fact]
+    public void A_constraint_beside_a_following_camera_has_the_last_word_on_where_it_stands_damping_included()
+    {
+        var plane = new GameObject("Plane");
+        var chase = Virtual("Chase", 10, Vector3.Zero);
+        chase.Follow = plane.Transform;
+        chase.FollowOffset = new Vector3(0, 2.5f, -6);
+        var floor = chase.GameObject.AddComponent<Floor>();
+        _host.RunFrame();
+        Assert.Equal(new Vector3(0, 2.5f, -6), _camera.Transform.Position);
+
+        // Down into a valley: the follow wants y = -7.5, the floor keeps it at 0, with and without damping.
+        plane.Transform.Position = new Vector3(0, -10, 0);
+        _host.RunFrame();
+        Assert.Equal(new Vector3(0, 0, -6), _camera.Transform.Position);
+        chase.FollowDamping = 0.5f;
+        plane.Transform.Position = new Vector3(0, -30, 40);
+        _host.RunFrames(3);
+        Assert.Equal(0f, _camera.Transform.Position.Y);
+
+        floor.Enabled = false;
+        _host.RunFrames(40);
+        Assert.Equal(-27.5f, _camera.Transform.Position.Y, 1);
+    }
+
+    [Fact]
     public void Without_an_enabled_virtual_camera_the_rig_leaves_the_camera_alone()
     {
         _camera.Transform.Position = new Vector3(1, 2, 3);
@@ -160,5 +185,11 @@ public sealed class CameraRigTests : IDisposable
         var vc = go.AddComponent<VirtualCamera>();
         vc.Priority = priority;
         return vc;
+    }
+
+    // Keeps a camera at or above y = 0.
+    private sealed class Floor : Component, ICameraConstraint
+    {
+        public Vector3 Constrain(VirtualCamera camera, Vector3 position) => position with { Y = MathF.Max(position.Y, 0f) };
     }
 }

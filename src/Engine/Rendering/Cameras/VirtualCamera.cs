@@ -93,6 +93,12 @@ public sealed class VirtualCamera : Component
             position = !_hasState || FollowDamping <= 0f
                 ? desired
                 : Vector3.Lerp(State.Position, desired, 1f - MathF.Exp(-deltaTime / FollowDamping));
+            foreach (var c in GameObject.ComponentList)
+            {
+                if (c is ICameraConstraint constraint && c.IsActiveAndEnabled)
+                    position = constraint.Constrain(this, position);
+            }
+
             t.Position = position;
         }
 

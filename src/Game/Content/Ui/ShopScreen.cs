@@ -163,7 +163,7 @@ internal static class ShopScreen
         foreach (var (icon, amount) in lines.Where(l => l.Amount > 0))
         {
             var line = UiKit.Element("Line", card.Transform);
-            line.Place(new Vector2(0.5f, 1f), new Vector2(CardWidth - 40f, 46f), new Vector2(0f, y), new Vector2(0.5f, 1f));
+            line.Place(new Vector2(0.5f, 1f), new Vector2(CardWidth - 40f, 50f), new Vector2(0f, y), new Vector2(0.5f, 1f));
             var glyph = UiKit.Image("Icon", line.Transform, Color.White, icon);
             glyph.RaycastTarget = false;
             glyph.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(44f), Vector2.Zero, new Vector2(0f, 0.5f));

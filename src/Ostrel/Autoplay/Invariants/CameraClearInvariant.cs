@@ -28,16 +28,21 @@ internal sealed class CameraClearInvariant : FrameInvariant
         {
             var gap = Vector3.Distance(eye, Vector3.Clamp(eye, box.Min, box.Max));
             if (gap < PlaneClearance)
-                return string.Create(CultureInfo.InvariantCulture, $"the camera is {gap:0.00} m from the plane's box (state {frame.State})");
+                return string.Create(CultureInfo.InvariantCulture, $"the camera is {gap:0.00} m from the plane's box ({Live()}, state {frame.State})");
         }
 
         int solids = ~WorldLayers.PlaneProbeIgnores;
         if (Physics.OverlapPoint(eye, solids) is { } inside)
-            return string.Create(CultureInfo.InvariantCulture, $"the camera at ({eye.X:0.0}, {eye.Y:0.0}, {eye.Z:0.0}) is inside '{inside.Name}' (state {frame.State})");
-        if (GroundAbove(eye, solids) is { } ground)
-            return string.Create(CultureInfo.InvariantCulture, $"the camera at ({eye.X:0.0}, {eye.Y:0.0}, {eye.Z:0.0}) is {ground - eye.Y:0.00} m under the ground (state {frame.State})");
+            return string.Create(CultureInfo.InvariantCulture, $"the camera at ({eye.X:0.0}, {eye.Y:0.0}, {eye.Z:0.0}) is inside '{inside.Name}' ({Live()}, state {frame.State})");
+        if (Physics.TryGetMeshHeight(eye, solids, out var ground) && ground > eye.Y)
+            return string.Create(CultureInfo.InvariantCulture, $"the camera at ({eye.X:0.0}, {eye.Y:0.0}, {eye.Z:0.0}) is {ground - eye.Y:0.00} m under the ground ({Live()}, state {frame.State})");
         return null;
     }
+
+    // Which view the camera shows, so a break says which camera (or blend) to look at.
+    private static string Live() => CameraRig.Main is { } rig
+        ? rig.IsBlending ? $"blending {rig.PreviousCamera?.Name} to {rig.LiveCamera?.Name}" : $"{rig.LiveCamera?.Name}"
+        : "no rig";
 
     private Bounds? PlaneBox(GameObject plane)
     {
@@ -53,19 +58,5 @@ internal sealed class CameraClearInvariant : FrameInvariant
         }
 
         return box;
-    }
-
-    // The ground's height over the point when the point lies below it: the first mesh a ray from high above meets.
-    private static float? GroundAbove(Vector3 point, int layers)
-    {
-        var from = point + new Vector3(0f, 500f, 0f);
-        for (var i = 0; i < 8 && Physics.Raycast(from, -Vector3.UnitY, from.Y - point.Y, layers, out var hit); i++)
-        {
-            if (hit.Collider is MeshCollider)
-                return hit.Point.Y;
-            from = hit.Point - new Vector3(0f, 0.01f, 0f);
-        }
-
-        return null;
     }
 }

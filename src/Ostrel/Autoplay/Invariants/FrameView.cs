@@ -55,7 +55,7 @@ internal sealed class FrameView
     {
         foreach (var d in _drawn)
         {
-            if (ReferenceEquals(d.Graphic, graphic))
+            if (ReferenceEquals(d.Graphic, graphic) && !graphic.IsDestroyed)
                 return d.Alpha;
         }
 

@@ -32,7 +32,8 @@ internal sealed class UiInsideWindowInvariant : FrameInvariant
         foreach (var drawn in frame.Drawn)
         {
             var graphic = drawn.Graphic;
-            if (drawn.Alpha <= 0.01f || graphic is UiParticleSystem || FillsWindow(drawn.ScreenRect, window))
+            // Drawn last frame and destroyed at its end (a closed advertisement): gone from the screen.
+            if (graphic.IsDestroyed || drawn.Alpha <= 0.01f || graphic is UiParticleSystem || FillsWindow(drawn.ScreenRect, window))
                 continue;
             var shown = drawn.Clip is { } clip ? drawn.ScreenRect.Intersect(clip) : drawn.ScreenRect;
             if (shown.Width <= 0f || shown.Height <= 0f)
