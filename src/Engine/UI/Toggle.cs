@@ -5,7 +5,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 {
     private bool _isOn = true;
 
-    /// <summary>Shown while on (a checkmark), faded out while off.</summary>
+    /// <summary>Shown while on (a checkmark), faded out while off, together with the graphics under it.</summary>
     public Graphic? Graphic { get; set; }
 
     public SceneEvent<bool> OnValueChanged { get; } = new();
@@ -41,5 +41,12 @@ public sealed class Toggle : Selectable, IPointerClickHandler
             OnValueChanged.Invoke(value);
     }
 
-    private void ShowGraphic(bool instant) => Graphic?.CrossFadeAlpha(_isOn ? 1f : 0f, instant ? 0f : Colors.FadeDuration);
+    // The graphic fades with everything drawn on it (a switch's fill and its knob), so off shows none of it.
+    private void ShowGraphic(bool instant)
+    {
+        if (Graphic is not { IsDestroyed: false } graphic)
+            return;
+        foreach (var g in graphic.GameObject.GetComponentsInChildren<Graphic>(includeInactive: true))
+            g.CrossFadeAlpha(_isOn ? 1f : 0f, instant ? 0f : Colors.FadeDuration);
+    }
 }

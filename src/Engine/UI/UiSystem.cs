@@ -61,7 +61,7 @@ public sealed class UiSystem : EngineSystem
     {
         ArgumentNullException.ThrowIfNull(into);
         foreach (var item in _draws)
-            into.Add(new DrawnGraphic(item.Graphic, CanvasQuad.From(item.Draw.Rect, item.Draw.ToScreen).Bounds, item.Draw.Alpha, item.Clip));
+            into.Add(new DrawnGraphic(item.Graphic, CanvasQuad.From(item.Draw.Rect, item.Draw.ToScreen).Bounds, item.Graphic.DrawColor(item.Graphic.Color, item.Draw.Alpha).A, item.Clip));
     }
 
     /// <summary>

@@ -71,8 +71,9 @@ public sealed class RewardedAd
     /// <summary>
     /// Puts the advertisement on screen. The reward listener is called when the countdown ends,
     /// before the closed notification. A shown or destroyed advertisement fails to show.
+    /// <paramref name="rewardText"/>, when given, is what the app grants for it, and the advertisement says so.
     /// </summary>
-    public void Show(Action<Reward> userRewardEarnedCallback)
+    public void Show(Action<Reward> userRewardEarnedCallback, string? rewardText = null)
     {
         ArgumentNullException.ThrowIfNull(userRewardEarnedCallback);
         if (!Frames.IsMainThread)
@@ -91,7 +92,7 @@ public sealed class RewardedAd
         }
 
         _rewardListener = userRewardEarnedCallback;
-        _sdk.Overlay = RewardedAdOverlay.Open(this, simulation.AdSeconds, simulation.Outcome, simulation.Reward);
+        _sdk.Overlay = RewardedAdOverlay.Open(this, simulation.AdSeconds, simulation.Outcome, simulation.Reward, rewardText);
         Log.Info($"{MobileAds.SdkName}: showing a rewarded ad");
         _sdk.Worker.Post(() =>
         {

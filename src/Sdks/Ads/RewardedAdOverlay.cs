@@ -24,6 +24,7 @@ public sealed class RewardedAdOverlay : Component
     private float _duration;
     private RewardedAdOutcome? _outcome;
     private Reward _reward = null!;
+    private string? _rewardText;
     private Text _countdown = null!;
     private Text _caption = null!;
     private RectMask _progress = null!;
@@ -48,11 +49,12 @@ public sealed class RewardedAdOverlay : Component
         _ad.Closed();
     }
 
-    internal static RewardedAdOverlay Open(RewardedAd ad, float seconds, RewardedAdOutcome? outcome, Reward reward)
+    internal static RewardedAdOverlay Open(RewardedAd ad, float seconds, RewardedAdOutcome? outcome, Reward reward, string? rewardText = null)
     {
         var canvas = new GameObject($"{MobileAds.SdkName} overlay").AddComponent<Canvas>();
         canvas.SortingOrder = short.MaxValue;
-        canvas.MatchWidthOrHeight = 0.5f;
+        // A portrait window follows its width, so the creative keeps inside it.
+        canvas.MatchWidthOrHeight = Screen.Width < Screen.Height ? 0f : 0.5f;
         DontDestroyOnLoad(canvas.GameObject);
         var overlay = canvas.GameObject.AddComponent<RewardedAdOverlay>();
         overlay._ad = ad;
@@ -60,6 +62,7 @@ public sealed class RewardedAdOverlay : Component
         overlay.RemainingSeconds = overlay._duration;
         overlay._outcome = outcome;
         overlay._reward = reward;
+        overlay._rewardText = rewardText;
         overlay.Build(canvas.Transform);
         return overlay;
     }
@@ -92,7 +95,8 @@ public sealed class RewardedAdOverlay : Component
                 return;
 
             IsRewarded = true;
-            _caption.Value = string.Create(CultureInfo.InvariantCulture, $"You earned {_reward.Amount:0.##} {_reward.Type}. Close to collect.");
+            // The app knows what it grants; the network's own reward figure means nothing to the player.
+            _caption.Value = _rewardText is { Length: > 0 } text ? $"You earned {text}. Close to collect." : "Reward earned. Close to collect.";
             _ad.Rewarded(_reward);
         }
 

@@ -243,6 +243,25 @@ public sealed class PointerRoutingTests : UiFixture
         Assert.Equal(0f, check.CurrentFadeAlpha);
     }
 
+    [Fact]
+    public void A_toggle_fades_what_hangs_on_its_graphic_with_it()
+    {
+        // A switch: the green fill is the toggle's graphic and its knob sits on it.
+        var track = AddImage("Track", null, 100f, 100f, 170f, 84f);
+        var fill = AddImage("On", track.Transform, 0f, 0f, 170f, 84f);
+        var knob = AddImage("Knob", fill.Transform, 94f, 8f, 68f, 68f);
+        var toggle = track.GameObject.AddComponent<Toggle>();
+        toggle.Graphic = fill;
+        Host.RunFrame();
+
+        toggle.IsOn = false;
+        Host.RunSeconds(0.2f);
+        Assert.Equal((0f, 0f), (fill.CurrentFadeAlpha, knob.CurrentFadeAlpha));
+        toggle.IsOn = true;
+        Host.RunSeconds(0.2f);
+        Assert.Equal((1f, 1f), (fill.CurrentFadeAlpha, knob.CurrentFadeAlpha));
+    }
+
     private sealed class PressCounter : Component
     {
         public int Downs { get; private set; }

@@ -75,8 +75,8 @@ public sealed class FrameInvariantTests : IDisposable
 
         var breaks = _game.Breaks("camera-clear").ToList();
         Assert.Equal(2, breaks.Count);
-        Assert.Contains("m from the plane's box (state FLY)", breaks[0], StringComparison.Ordinal);
-        Assert.Contains("m under the ground (state FLY)", breaks[1], StringComparison.Ordinal);
+        Assert.Matches(@"m from the plane's box \(.+, state FLY\)$", breaks[0]);
+        Assert.Matches(@"m under the ground \(.+, state FLY\)$", breaks[1]);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Ostrel.Autoplay;
 using Ostrel.Autoplay.Invariants;
+using Ostrel.Engine.Device;
 using Ostrel.Engine.Hosting;
 using Ostrel.Game;
 using Runtime.General;
@@ -16,7 +17,7 @@ internal sealed class PlayedGame : IDisposable
 {
     private readonly StringWriter _output = new();
 
-    public PlayedGame(int width = 1280, int height = 720, int seed = 1)
+    public PlayedGame(int width = 1280, int height = 720, int seed = 1, IUrlLauncher? urlLauncher = null)
     {
         Host = new HeadlessHost(new HeadlessHostOptions
         {
@@ -25,6 +26,7 @@ internal sealed class PlayedGame : IDisposable
             ScreenHeight = height,
             Scenes = GameSetup.CreateScenes(),
             StartupHookAssemblies = GameSetup.StartupHookAssemblies,
+            Device = new DeviceOptions { UrlLauncher = urlLauncher },
         });
         Host.Start(GameSetup.FirstScene);
         Checker = new FrameInvariants(_output);

@@ -95,6 +95,8 @@ internal static class FlightHud
         meter.updateWhenGameStateEquals = GameState.FLY;
         meter.speedMultiplier = 1f;
         meter.maxSpeed = 160f;
+        // Only a flight has a speed: as the run ends the dial steps aside for the result panels, which cover it in small windows.
+        dial.GameObject.AddComponent<ActivateOnGameState>().activateWhenStateEquals = GameState.FLY;
         return dial.RectTransform;
     }
 

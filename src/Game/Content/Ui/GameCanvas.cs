@@ -137,6 +137,7 @@ public sealed class GameCanvas
         OnboardingScreen.HelpButton(kit, ui.launchView, OnboardingScreen.Build(kit, root));
         ui.loadingView = ShopScreen.Loading(kit, root);
         ui.raycastBlockerView = RaycastBlocker(root);
+        ui.noticeView = Notice(root);
 
         var transitionCanvas = NewCanvas("Transition Canvas", sortingOrder: 100);
         ui.transitionView = Transition(transitionCanvas.Transform);
@@ -253,6 +254,22 @@ public sealed class GameCanvas
         flight.coinSprite = kit.Coin;
         flight.arrivalPlayer = landing;
         return flight;
+    }
+
+    // Over every screen at the bottom: the short line that says why something did not happen. It
+    // lets the pointer through, so it never stands in the way of a button.
+    private static NoticeView Notice(Transform root)
+    {
+        var pill = UiKit.Image("Notice", root, UiPalette.Ink.WithAlpha(0.9f), UiSprites.RoundedRectangle(UiMetrics.PanelRadius));
+        pill.RaycastTarget = false;
+        pill.Type = ImageType.Sliced;
+        pill.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(1000f, 96f), new Vector2(0f, 300f), new Vector2(0.5f, 0f));
+        var text = UiKit.Label("Text", pill.Transform, "", UiType.Label, UiPalette.White);
+        text.RectTransform.Stretch(24f, 0f, 24f, 0f);
+        var view = pill.GameObject.AddComponent<NoticeView>();
+        view.noticeText = text;
+        pill.GameObject.SetActive(false);
+        return view;
     }
 
     // Swallows every press while an upgrade animation plays.

@@ -192,7 +192,8 @@ internal static class TopBar
     private static void TicketTimer(RectTransform pill)
     {
         var holder = UiKit.Element("Ticket Timer", pill.Transform);
-        holder.Place(new Vector2(0f, 0f), new Vector2(110f, 50f), new Vector2(16f, -6f), new Vector2(0f, 1f));
+        // Under the shop's "+" badge on the pill's corner, not behind it.
+        holder.Place(new Vector2(0f, 0f), new Vector2(110f, 46f), new Vector2(16f, -24f), new Vector2(0f, 1f));
         var content = UiKit.Element("Countdown", holder.Transform);
         content.Stretch();
         var back = UiKit.Image("Back", content.Transform, UiPalette.Gauge, UiSprites.RoundedRectangle(25));

@@ -15,6 +15,9 @@ public sealed class AdsService : IBootstrapStep
 {
     private const string NotReadyMessage = "Rewarded ad is not ready to be shown.";
 
+    /// <summary>The result's message for an advertisement closed before its reward.</summary>
+    public const string ClosedEarlyMessage = "Ad was closed before completion";
+
     private RewardedAd? _rewardedAd;
     private readonly StoreService _storeService;
 
@@ -59,8 +62,11 @@ public sealed class AdsService : IBootstrapStep
         return loaded.Task;
     }
 
-    /// <summary>Shows the held advertisement; the result says whether the reward was earned before it closed.</summary>
-    public Task<RewardedAdResult> ShowRewardedAdAsync()
+    /// <summary>
+    /// Shows the held advertisement; the result says whether the reward was earned before it closed.
+    /// <paramref name="rewardText"/> says what watching it pays ("2,500 coins"), for the advertisement to tell.
+    /// </summary>
+    public Task<RewardedAdResult> ShowRewardedAdAsync(string? rewardText = null)
     {
         var ad = _rewardedAd;
         if (ad is null || !ad.CanShowAd())
@@ -77,7 +83,7 @@ public sealed class AdsService : IBootstrapStep
             earned,
             reward?.Amount ?? 0,
             reward?.Type ?? "",
-            earned ? null : "Ad was closed before completion")));
+            earned ? null : ClosedEarlyMessage)));
         ad.OnAdFullScreenContentFailed += error => Frames.Post(() =>
         {
             Log.Error("Rewarded ad failed to show: " + error.GetMessage());
@@ -90,7 +96,7 @@ public sealed class AdsService : IBootstrapStep
             earned = true;
             reward = r;
             Log.Info($"User earned reward: {r.Amount} {r.Type}");
-        }));
+        }), rewardText);
         return shown.Task;
     }
 

@@ -13,5 +13,7 @@ public sealed class CurrencyBundle : BaseBundle
     public Sprite? BundleIcon { get; init; }
 
     /// <summary>Grants the amount; a bundle of <see cref="CurrencyType.FREE"/> grants nothing.</summary>
+    public override string RewardText => Amount(RewardCurrencyAmount, RewardCurrencyType);
+
     public override void Claim() => CurrencyManager.Grant(RewardCurrencyType, RewardCurrencyAmount);
 }

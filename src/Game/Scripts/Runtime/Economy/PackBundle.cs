@@ -20,6 +20,15 @@ public sealed class PackBundle : BaseBundle
     /// <summary>Nothing records a pack's claim, so a one-time pack always counts as taken and is never offered.</summary>
     public bool IsClaimed() => IsOneTime;
 
+    public override string RewardText
+    {
+        get
+        {
+            (int Amount, CurrencyType Type)[] parts = [(CoinCurrencyRewardAmount, CurrencyType.COIN), (FuelCurrencyRewardAmount, CurrencyType.FUEL), (TicketCurrencyRewardAmount, CurrencyType.TICKET)];
+            return "the pack: " + string.Join(", ", parts.Where(p => p.Amount > 0).Select(p => Amount(p.Amount, p.Type)));
+        }
+    }
+
     /// <summary>Adds each currency with an amount above zero, coins first, so only those are told about.</summary>
     public override void Claim()
     {

@@ -360,6 +360,7 @@ public sealed partial class GameManager : Component
                 break;
             case GameState.FLY:
                 SoundManager.Instance?.StopPlayingWind();
+                uiManager?.DisarmBoosterButton();
                 break;
             case GameState.FINISH:
                 uiManager?.HideInGameView();

@@ -55,6 +55,13 @@ public sealed class BoosterButtonView : Component
         lockObject?.SetActive(false);
     }
 
+    /// <summary>The flight is over: the button dims and fires nothing, used or not (its lock stays as it was).</summary>
+    public void Disarm()
+    {
+        _enabled = false;
+        lockFadeObject?.SetActive(true);
+    }
+
     protected override void Awake() => _button = GetComponent<Button>();
 
     protected override void Start() => _button?.OnClick.AddListener(OnClick);

@@ -16,5 +16,5 @@ public sealed class OpenLinkButton : Component
 
     protected override void OnDisable() => _button?.OnClick.RemoveListener(Open);
 
-    private void Open() => Application.OpenUrl(linkUrl);
+    private void Open() => LinkNotice.OpenOrTell(linkUrl);
 }

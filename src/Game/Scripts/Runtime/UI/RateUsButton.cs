@@ -10,7 +10,7 @@ public sealed class RateUsButton : Component
     private Button? _button;
 
     /// <summary>Opens the target store's rating page; a build without one is refused by the link opener.</summary>
-    public static void OpenStorePage() => Application.OpenUrl(StoreService.Instance?.GetCurrentStoreData()?.RateUsUrl ?? "");
+    public static void OpenStorePage() => LinkNotice.OpenOrTell(StoreService.Instance?.GetCurrentStoreData()?.RateUsUrl ?? "");
 
     protected override void Awake() => _button = GetComponent<Button>();
 

@@ -69,10 +69,12 @@ public sealed class ShopBundleView : Component
                 return;
             }
 
-            var result = await ads.ShowRewardedAdAsync();
+            var result = await ads.ShowRewardedAdAsync(bundle?.RewardText);
             if (!result.Success)
             {
                 Log.Warning("Rewarded ad was not completed: " + result.ErrorMessage);
+                if (result.ErrorMessage == AdsService.ClosedEarlyMessage)
+                    ui?.ShowNotice("The reward needs the whole video");
                 return;
             }
 

@@ -78,6 +78,9 @@ public sealed class UiManager : Component
 
     public GameObject? giftButton { get; set; }
 
+    /// <summary>The short line that says why something asked for did not happen.</summary>
+    public NoticeView? noticeView { get; set; }
+
     public GameObject? settingsButton { get; set; }
 
     public IntegerRemoteValueData? monetizationOption { get; set; }
@@ -133,6 +136,8 @@ public sealed class UiManager : Component
 
     public void DisableSettingsButton() => settingsButton?.SetActive(false);
 
+    public void ShowNotice(string text) => noticeView?.Show(text);
+
     public void ShowGiftRateUs() => giftRateUsView?.SetActive(true);
 
     public void ShowAttemptsLeft(int attemptsLeft)
@@ -169,6 +174,8 @@ public sealed class UiManager : Component
         else
             boosterButtonView.Lock();
     }
+
+    public void DisarmBoosterButton() => boosterButtonView?.Disarm();
 
     public void SetDistanceCoveredTarget(Transform target, Vector3 offset) => distanceCounterView?.SetTarget(target, offset);
 
