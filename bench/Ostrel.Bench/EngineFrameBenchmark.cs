@@ -22,6 +22,7 @@ public sealed class EngineFrameBenchmark : IBenchmark
 
     private sealed class Spinner : Component
     {
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0052", Justification = "Writing it is the per-frame work being measured.")]
         private float _angle;
 
         protected internal override void Update() => _angle += Time.DeltaTime * 90f;

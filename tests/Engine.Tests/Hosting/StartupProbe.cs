@@ -6,8 +6,8 @@ internal static class StartupProbe
     public static readonly List<string> Calls = [];
 
     [RuntimeInitialize(10)]
-    private static void Late() => Calls.Add("late");
+    internal static void Late() => Calls.Add("late");
 
     [RuntimeInitialize(-10)]
-    private static void Early() => Calls.Add("early");
+    internal static void Early() => Calls.Add("early");
 }

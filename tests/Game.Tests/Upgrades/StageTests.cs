@@ -11,9 +11,6 @@ namespace Ostrel.Game.Tests.Upgrades;
 /// </summary>
 public sealed class StageTests : IDisposable
 {
-    // Sling forces of the test level's four stages.
-    private static readonly float[] Forces = [20f, 25f, 30f, 35f];
-
     private TestGame? _game;
 
     public void Dispose() => _game?.Dispose();

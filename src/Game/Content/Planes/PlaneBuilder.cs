@@ -61,7 +61,7 @@ public static class PlaneBuilder
         WheelCollider(mainBody, new Vector3(0.5f, 0.2f, length * 0.16f), 0.2f);
         WheelCollider(mainBody, new Vector3(0f, 0.1f, tailZ + 0.2f), 0.1f);
 
-        var propeller = BuildPropeller(mainBody, new Vector3(0, bodyY, noseZ + 0.02f), radius, look);
+        var propeller = BuildPropeller(mainBody, new Vector3(0, bodyY, noseZ + 0.02f), radius);
 
         var half = design.WingSpan * 0.5f;
         var wingZ = length * 0.12f;
@@ -208,7 +208,7 @@ public static class PlaneBuilder
         new MeshPart(MeshBuilder.Box(new Vector3(0.06f, strutTop - centre.Y, 0.08f), Palette.Propeller), new Vector3(centre.X * 0.8f, (strutTop + centre.Y) * 0.5f, centre.Z)),
     ];
 
-    private static Propeller BuildPropeller(GameObject mainBody, Vector3 hub, float radius, LevelLook look)
+    private static Propeller BuildPropeller(GameObject mainBody, Vector3 hub, float radius)
     {
         var propeller = Make(mainBody, "Propeller");
         propeller.Transform.LocalPosition = hub;

@@ -21,14 +21,14 @@ public sealed class AnalyticsService : IBootstrapStep
     private OrderedDictionary<string, object?>? _mainEventProperties;
     private OrderedDictionary<string, object?>? _secondEventProperties;
     private readonly AnalyticsSettings _settings;
-    private readonly RemoteConfigService _remoteConfigService;
 
+    // The remote configuration is taken so the container makes it first; its values reach the events
+    // through the remote value records, not through the service.
     public AnalyticsService(AnalyticsSettings settings, RemoteConfigService remoteConfigService)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(remoteConfigService);
         _settings = settings;
-        _remoteConfigService = remoteConfigService;
         _instance.Value = this;
     }
 
