@@ -72,6 +72,15 @@ public abstract class Component : EngineObject
     public T? GetComponent<T>()
         where T : class => GameObject.GetComponent<T>();
 
+    /// <summary>Waits for the next frame; cancelled when this component is destroyed.</summary>
+    protected Task NextFrame() => Tasks.Frames.Next(DestroyToken);
+
+    /// <summary>Waits <paramref name="seconds"/> of game time (real time when not <paramref name="scaled"/>); cancelled when this component is destroyed.</summary>
+    protected Task Delay(float seconds, bool scaled = true) => Tasks.Frames.Delay(seconds, scaled, DestroyToken);
+
+    /// <summary>Waits until <paramref name="predicate"/> holds, asked once a frame; cancelled when this component is destroyed.</summary>
+    protected Task WaitUntil(Func<bool> predicate) => Tasks.Frames.WaitUntil(predicate, DestroyToken);
+
     public bool TryGetComponent<T>(out T component)
         where T : class => GameObject.TryGetComponent(out component);
 

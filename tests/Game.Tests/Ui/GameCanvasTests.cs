@@ -96,7 +96,7 @@ public sealed class GameCanvasTests : IDisposable
         Assert.Equal("2,500", Ui.flightCompleteView!.incomeAmountText!.Value);
         var collect = UiPointer.ButtonIn(Ui.flightCompleteView.GameObject, "Next");
         Host.Tap(collect);
-        Assert.True(collected.Task.IsCompletedSuccessfully);
+        Assert.True(collected.IsCompletedSuccessfully);
         Assert.False(Ui.flightCompleteView.GetComponent<Window>()!.IsShown);
         Assert.Equal(0, taps);
 
@@ -107,7 +107,7 @@ public sealed class GameCanvasTests : IDisposable
         var closed = Ui.ShowFlightCompleteView(10);
         Host.RunFrames(20);
         Host.Tap(UiPointer.ButtonIn(Ui.flightCompleteView.GameObject, "Close"));
-        Assert.True(closed.Task.IsCompletedSuccessfully);
+        Assert.True(closed.IsCompletedSuccessfully);
     }
 
     public static readonly TheoryData<string, string> ClosingButtons = new()

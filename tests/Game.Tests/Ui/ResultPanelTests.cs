@@ -24,14 +24,14 @@ public sealed class ResultPanelTests : IDisposable
         var ui = _canvas.GameObject.AddComponent<UiManager>();
         ui.flightCompleteView = view;
 
-        var source = ui.ShowFlightCompleteView(12_345);
+        var dismissed = ui.ShowFlightCompleteView(12_345);
         Assert.Equal("12.3k", amount.Value);
         Assert.True(window.IsShown);
 
         (which == "next" ? next : close).OnClick.Invoke();
         _game.Host.RunFrame();
 
-        Assert.True(source.Task.IsCompletedSuccessfully);
+        Assert.True(dismissed.IsCompletedSuccessfully);
         Assert.False(window.IsShown);
     }
 

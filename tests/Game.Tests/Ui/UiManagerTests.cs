@@ -199,7 +199,7 @@ public sealed class UiManagerTests : IDisposable
 
         var middle = 0;
         var transition = _ui.DoRestartZoomTransition(() => middle++);
-        var flight = _ui.ShowFlightCompleteView(120).Task;
+        var flight = _ui.ShowFlightCompleteView(120);
         var niceFlight = _ui.ShowNiceFlight();
 
         Assert.Equal(1, middle);

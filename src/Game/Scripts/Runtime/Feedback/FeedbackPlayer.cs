@@ -64,7 +64,7 @@ public sealed class FeedbackPlayer : Component
     // Dropped when the player was disabled (or enabled again) before the frame came.
     private async Task ListenToToggleNextFrame(int enable)
     {
-        await Frames.Next(DestroyToken);
+        await NextFrame();
         if (enable != _enables || _toggle is null || _listeningToToggle)
             return;
         _onToggle ??= _ => PlayFeedback();

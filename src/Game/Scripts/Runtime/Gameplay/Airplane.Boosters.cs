@@ -56,7 +56,7 @@ public sealed partial class Airplane
 
     private async Task DetachBoostersLaterAsync(float seconds)
     {
-        await Frames.Delay(seconds, DestroyToken);
+        await Delay(seconds);
         BurnOut();
     }
 }

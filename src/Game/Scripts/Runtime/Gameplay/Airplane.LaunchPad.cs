@@ -1,6 +1,5 @@
 using Ostrel.Engine;
 using Ostrel.Engine.Physics;
-using Ostrel.Engine.Tasks;
 using Runtime.General;
 using Runtime.Replays;
 
@@ -53,7 +52,7 @@ public sealed partial class Airplane
     // A plane that never sees the end of the launch pad still takes off.
     private async Task FlyLaterAnywayAsync()
     {
-        await Frames.Delay(3f, DestroyToken);
+        await Delay(3f);
         if (!_isFlying)
             TurnIntoFlight();
     }

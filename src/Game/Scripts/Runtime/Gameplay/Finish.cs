@@ -41,7 +41,7 @@ public sealed class Finish : Component
 
     private async Task RearmAsync()
     {
-        await Frames.Delay(contactDetectionInterval, DestroyToken);
+        await Delay(contactDetectionInterval);
         Activate();
     }
 }

@@ -108,7 +108,7 @@ public sealed partial class GameManager
         uiManager?.HideRecordText();
         SoundManager.Instance?.PlayOneShot(incomeCollectAudioClip, 1f, false);
         if (uiManager is not null)
-            await WaitFor(Economy.IsFree ? uiManager.ShowNiceFlight() : uiManager.ShowFlightCompleteView(income).Task);
+            await WaitFor(Economy.IsFree ? uiManager.ShowNiceFlight() : uiManager.ShowFlightCompleteView(income));
 
         CurrencyManager.Coins = CurrencyManager.Coins + income;
 
@@ -153,7 +153,7 @@ public sealed partial class GameManager
 
         SoundManager.Instance?.PlayOneShot(incomeCollectAudioClip, 1f, false);
         if (uiManager is not null)
-            await WaitFor(uiManager.ShowFlightCompleteView(income).Task);
+            await WaitFor(uiManager.ShowFlightCompleteView(income));
         SoundManager.Instance?.PlayOneShot(levelPassedAudioClip, 1f, false);
         if (uiManager is not null)
             await WaitFor(uiManager.ShowLevelComplete());

@@ -435,18 +435,19 @@ public sealed partial class GameManager : Component
     /// <summary>
     /// Waits for a screen's task, checking once per frame, and ends with its outcome. The check keeps
     /// the game flow resuming in the frame loop's own step, never on whatever thread completed the
-    /// task, and it stops waiting when the game flow is destroyed.
+    /// task, and in the same frame whatever completed it: a flight's outcome must not depend on it.
+    /// It stops waiting when the game flow is destroyed.
     /// </summary>
     private async Task WaitFor(Task task)
     {
-        await Frames.WaitUntil(() => task.IsCompleted, DestroyToken);
+        await WaitUntil(() => task.IsCompleted);
         await task;
     }
 
     private async Task DelayAsync(float delay, Action action)
     {
         var state = _currentState;
-        await Frames.Delay(delay, DestroyToken);
+        await Delay(delay);
         if (_currentState == state)
             action();
     }

@@ -122,7 +122,7 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     private async Task RaiseMusicVolumeAfter(float seconds)
     {
-        await Frames.Delay(seconds, DestroyToken);
+        await Delay(seconds);
         RaiseMusicVolume();
     }
 }

@@ -21,12 +21,12 @@ public sealed class AndroidIosReviewView : Component
         {
             var request = _reviewManager!.RequestReviewFlow();
             while (!request.IsDone)
-                await Frames.Next(DestroyToken);
+                await NextFrame();
             if (request.Error == ReviewErrorCode.NoError)
             {
                 var launch = _reviewManager.LaunchReviewFlow(request.GetResult()!);
                 while (!launch.IsDone)
-                    await Frames.Next(DestroyToken);
+                    await NextFrame();
             }
         }
         finally

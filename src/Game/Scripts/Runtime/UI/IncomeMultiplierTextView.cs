@@ -41,7 +41,7 @@ public sealed class IncomeMultiplierTextView : Component
 
     private async Task UpdateNextFrame()
     {
-        await Frames.Next(DestroyToken);
+        await NextFrame();
         if (!IsActiveAndEnabled)
             return;
         _upgrades?.Listen();

@@ -1,5 +1,4 @@
 using Ostrel.Engine;
-using Ostrel.Engine.Tasks;
 
 namespace Runtime.UI;
 
@@ -21,6 +20,6 @@ public sealed class NiceFlightView : Component
         noUpgradesLeftViewObject?.SetActive(false);
         tryAgainViewObject?.SetActive(true);
         var panel = GameObject;
-        await Frames.WaitUntil(() => !panel.ActiveSelf);
+        await WaitUntil(() => !panel.ActiveSelf);
     }
 }

@@ -39,7 +39,7 @@ public sealed class RateUsView : Component
 
     private async Task ActivateAndClose()
     {
-        await Frames.Delay(deactivateAfterClickDuration, DestroyToken);
+        await Delay(deactivateAfterClickDuration);
         activateOnRateUsClick?.SetActive(true);
         Close();
     }

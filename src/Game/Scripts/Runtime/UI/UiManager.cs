@@ -185,15 +185,14 @@ public sealed class UiManager : Component
 
     public void HideRecordText() => distanceCounterView?.HideRecordText();
 
-    /// <summary>Shows the income panel; the returned source's task completes when the player dismisses it.</summary>
-    public TaskCompletionSource ShowFlightCompleteView(int income)
+    /// <summary>Shows the income panel; the task completes when the player dismisses it.</summary>
+    public Task ShowFlightCompleteView(int income)
     {
-        var source = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         if (flightCompleteView is null)
-            source.SetResult();
-        else
-            flightCompleteView.Show(income, source);
-        return source;
+            return Task.CompletedTask;
+        var source = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        flightCompleteView.Show(income, source);
+        return source.Task;
     }
 
     public Task ShowNiceFlight() => niceFlightView?.ShowNiceFlight() ?? Task.CompletedTask;
@@ -237,12 +236,12 @@ public sealed class UiManager : Component
 
     // Nothing here closes a pop-up: a button inside it deactivates its object, and the wait sees that
     // at its next poll. A destroyed pop-up can never close, so the wait fails instead of hanging.
-    private static async Task ShowAndWait(GameObject? popup)
+    private async Task ShowAndWait(GameObject? popup)
     {
         if (popup is null)
             return;
         popup.SetActive(true);
-        await Frames.WaitUntil(() => popup.IsDestroyed
+        await WaitUntil(() => popup.IsDestroyed
             ? throw new InvalidOperationException($"The pop-up '{popup.Name}' was destroyed while it was awaited.")
             : !popup.ActiveSelf);
     }

@@ -183,7 +183,7 @@ public sealed class UpgradeView : Component
 
     private async Task UpdateNextFrame()
     {
-        await Frames.Next(DestroyToken);
+        await NextFrame();
         if (!IsActiveAndEnabled)
             return;
         _upgrades?.Listen();

@@ -77,7 +77,7 @@ public sealed class VideoPlayerView : Component
                 // A file that failed to prepare never will: the display is already hidden.
                 if (_errors != errors)
                     return;
-                await Frames.Next(DestroyToken);
+                await NextFrame();
             }
         }
 
