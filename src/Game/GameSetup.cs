@@ -13,11 +13,7 @@ public static class GameSetup
     public const string FirstScene = StartupScene.Name;
 
     /// <summary>The game's scenes, with what a person set for its services; none: the game as packaged.</summary>
-    public static IReadOnlyList<Scene> CreateScenes(GameSettings? settings = null)
-    {
-        settings ??= new GameSettings();
-        return [StartupScene.Create(settings), GameScene.Create(settings)];
-    }
+    public static IReadOnlyList<Scene> CreateScenes(GameSettings? settings = null) => [StartupScene.Create(settings), GameScene.Create(settings)];
 
     /// <summary>The scenes with the game scene playing <paramref name="replay"/>; it quits <paramref name="quitAfterSeconds"/> after the flight's end when given.</summary>
     public static IReadOnlyList<Scene> CreateReplayScenes(FlightRecording replay, float? quitAfterSeconds) =>

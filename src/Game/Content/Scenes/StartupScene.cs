@@ -30,10 +30,12 @@ public static class StartupScene
 {
     public const string Name = "Startup";
 
-    public static Scene Create(GameSettings? settings = null) => new(Name, _ =>
+    /// <summary>The scene, with what a person set for the game's services; none: the game as packaged.</summary>
+    public static Scene Create(GameSettings? settings = null) => Build(settings ?? new GameSettings());
+
+    private static Scene Build(GameSettings settings) => new(Name, _ =>
     {
         EngineRuntime.Current!.Graphics.ClearColor = Palette.Meadow.SkyTop;
-        settings ??= new GameSettings();
 
         // The game scene's sounds are made on worker threads while the steps run behind the bar.
         GameSounds.PrepareInBackground(LocalPreferences.Encrypted.GameLevel);
