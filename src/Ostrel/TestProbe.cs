@@ -9,6 +9,7 @@ using Ostrel.Engine.UI;
 using Ostrel.Sdks.Ads;
 using Runtime.Gameplay;
 using Runtime.General;
+using Runtime.Replays;
 
 namespace Ostrel;
 
@@ -23,7 +24,8 @@ using Input = Ostrel.Engine.Input.Input;
 /// how it flies (position, climb and bank); <c>button NAME</c> → <c>button NAME X,Y</c>, a point
 /// of the first button of that name on any screen that a press would reach now ("-" when none);
 /// <c>coins</c> → <c>coins N</c>; <c>ad</c> → <c>ad none|showing|rewarded</c>, the rewarded
-/// advertisement on screen and whether its reward is earned; <c>shot FILE</c> → <c>shot FILE</c>
+/// advertisement on screen and whether its reward is earned; <c>ghost</c> → <c>ghost X,Y</c>, the
+/// window point of the ghost plane and of the player's ("-" when not shown); <c>shot FILE</c> → <c>shot FILE</c>
 /// once the frame is saved; <c>quit</c>.
 /// </summary>
 internal sealed class TestProbe : Component
@@ -69,6 +71,9 @@ internal sealed class TestProbe : Component
                     break;
                 case "button" when parts.Length == 2:
                     Reply($"button {parts[1]} {PressableButton(parts[1])}");
+                    break;
+                case "ghost":
+                    Reply($"ghost {OnScreen(FindFirstObjectOfType<Ghost>()?.Copy?.Transform)} {OnScreen(GameManager.Instance?.ActiveAirplane?.Transform)}");
                     break;
                 case "coins":
                     Reply(string.Create(CultureInfo.InvariantCulture, $"coins {CurrencyManager.Coins}"));
@@ -140,6 +145,14 @@ internal sealed class TestProbe : Component
         }
 
         return "-";
+    }
+
+    private static string OnScreen(Transform? target)
+    {
+        if (target is null || Camera.Main is not { } camera)
+            return "-";
+        var p = camera.WorldToScreenPoint(target.Position);
+        return p.Z > 0f ? Point(new Vector2(p.X, p.Y)) : "-";
     }
 
     // Window pixels with the origin at the top left, as the X tools count them.

@@ -114,6 +114,13 @@ internal sealed partial class ProbedGame : IAsyncDisposable
     }
 
     /// <summary>The rewarded advertisement on screen: "none", "showing" or "rewarded".</summary>
+    /// <summary>The window points of the ghost plane and of the player's, each null when not on screen.</summary>
+    public async Task<((int X, int Y)? Ghost, (int X, int Y)? Plane)> GhostAsync(CancellationToken ct)
+    {
+        var parts = (await AskAsync("ghost", "ghost ", ct)).Split(' ');
+        return (Where.PointOf(parts[1]), Where.PointOf(parts[2]));
+    }
+
     public async Task<string> AdAsync(CancellationToken ct) => (await AskAsync("ad", "ad ", ct))["ad ".Length..];
 
     /// <summary>

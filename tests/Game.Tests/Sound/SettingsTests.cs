@@ -93,6 +93,21 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_ghost_toggle_is_on_until_switched_off_and_the_choice_is_on_disk_at_once_and_after_a_restart()
+    {
+        var (view, _, _) = CreateView(CreateSettings());
+        var ghost = new GameObject("Ghost", view.Transform).AddComponent<Toggle>();
+        view.ghostToggle = ghost;
+        view.GameObject.SetActive(true);
+        Assert.True(ghost.IsOn);
+
+        ghost.IsOn = false;
+        Assert.Contains("\"GhostShown\": 0", _game.PreferencesFileText, StringComparison.Ordinal);
+        _game.Restart();
+        Assert.False(LocalPreferences.GhostShown);
+    }
+
+    [Fact]
     public void Without_settings_the_toggles_move_and_the_volumes_stay()
     {
         var settings = CreateSettings();

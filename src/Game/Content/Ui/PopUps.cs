@@ -92,13 +92,14 @@ internal static class PopUps
 
     public static Window Settings(UiKit kit, Transform root, GameCanvasSetup setup)
     {
-        var (popUp, panel) = kit.PopUp("Settings", root, new Vector2(760f, 800f), "Settings");
+        var (popUp, panel) = kit.PopUp("Settings", root, new Vector2(760f, 930f), "Settings");
         var window = UiKit.AsWindow(popUp);
         var view = popUp.AddComponent<SettingsView>();
         view.settings = setup.Settings;
-        view.musicToggle = SettingToggle(kit, panel.Transform, "Music", 135f);
-        view.soundToggle = SettingToggle(kit, panel.Transform, "Sound", 5f);
-        view.invertPitchToggle = SettingToggle(kit, panel.Transform, "Invert pitch", -125f);
+        view.musicToggle = SettingToggle(kit, panel.Transform, "Music", 200f);
+        view.soundToggle = SettingToggle(kit, panel.Transform, "Sound", 70f);
+        view.invertPitchToggle = SettingToggle(kit, panel.Transform, "Invert pitch", -60f);
+        view.ghostToggle = SettingToggle(kit, panel.Transform, "Ghost", -190f);
         StoreLinks(kit, panel, setup.StorePageLink);
         kit.CloseCorner(panel.Transform, window);
         return window;

@@ -4,8 +4,8 @@ using Ostrel.Engine.UI;
 namespace Runtime.General;
 
 /// <summary>
-/// On/off toggles for the music and the effects (on is full volume, off is silence) and for
-/// inverted pitch (stick up raises the nose).
+/// On/off toggles for the music and the effects (on is full volume, off is silence), for
+/// inverted pitch (stick up raises the nose) and for the ghost of the level's best flight.
 /// </summary>
 public sealed class SettingsView : Component
 {
@@ -15,18 +15,22 @@ public sealed class SettingsView : Component
 
     public Toggle? invertPitchToggle { get; set; }
 
+    public Toggle? ghostToggle { get; set; }
+
     /// <summary>Without it the toggles still move but the volumes stay.</summary>
     public Settings? settings { get; set; }
 
     private Action<bool>? _onMusic;
     private Action<bool>? _onSound;
     private Action<bool>? _onInvertPitch;
+    private Action<bool>? _onGhost;
 
     protected override void OnEnable()
     {
         _onMusic ??= OnMusicToggled;
         _onSound ??= OnSoundToggled;
         _onInvertPitch ??= static isOn => LocalPreferences.InvertPitch = isOn;
+        _onGhost ??= static isOn => LocalPreferences.GhostShown = isOn;
         // The saved position is shown before listening, so showing it changes nothing.
         if (musicToggle is not null)
         {
@@ -45,6 +49,12 @@ public sealed class SettingsView : Component
             invertPitchToggle.SetIsOnWithoutNotify(LocalPreferences.InvertPitch);
             invertPitchToggle.OnValueChanged.AddListener(_onInvertPitch);
         }
+
+        if (ghostToggle is not null)
+        {
+            ghostToggle.SetIsOnWithoutNotify(LocalPreferences.GhostShown);
+            ghostToggle.OnValueChanged.AddListener(_onGhost);
+        }
     }
 
     protected override void OnDisable()
@@ -55,6 +65,8 @@ public sealed class SettingsView : Component
             soundToggle?.OnValueChanged.RemoveListener(_onSound);
         if (_onInvertPitch is not null)
             invertPitchToggle?.OnValueChanged.RemoveListener(_onInvertPitch);
+        if (_onGhost is not null)
+            ghostToggle?.OnValueChanged.RemoveListener(_onGhost);
     }
 
     private void OnMusicToggled(bool isOn)
