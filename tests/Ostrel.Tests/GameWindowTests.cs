@@ -21,7 +21,7 @@ public sealed class GameWindowTests : IDisposable
         // A first start offers the daily reward and the starter pack; close them, then tap to play.
         var upgrade = await game.CloseFirstStartOffersAsync(wait, ct);
         await game.ClickAsync(upgrade.Play!.Value, ct);
-        var launch = await game.WaitForAsync("the launch view", w => w is { State: "LAUNCH", Blending: false, Plane: not null }, wait, ct);
+        var launch = await game.WaitForLaunchViewAsync(wait, ct);
 
         var before = Path.Combine(_data, "launch.png");
         await game.ShotAsync(before, ct);

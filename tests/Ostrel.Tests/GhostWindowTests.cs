@@ -25,11 +25,7 @@ public sealed class GhostWindowTests : IDisposable
         // The bot has already taken the first start's offers.
         var upgrade = await game.WaitForAsync("the upgrade view", w => w is { State: "UPGRADE", Blending: false, Play: not null, Dismiss: null }, wait, ct);
         await game.ClickAsync(upgrade.Play!.Value, ct);
-        await game.WaitForAsync("the launch view", w => w is { State: "LAUNCH", Plane: not null }, wait, ct);
-
-        // The camera's swing to the launch view may begin a frame after the state: let it arrive.
-        await Task.Delay(TimeSpan.FromSeconds(1), ct);
-        var launch = await game.WaitForAsync("the launch camera", w => w is { State: "LAUNCH", Blending: false, Plane: not null }, wait, ct);
+        var launch = await game.WaitForLaunchViewAsync(wait, ct);
         Assert.Null((await game.GhostAsync(ct)).Ghost);
 
         var (from, to) = (launch.Plane!.Value, launch.Pull!.Value);

@@ -82,6 +82,17 @@ internal sealed partial class ProbedGame : IAsyncDisposable
         throw new TimeoutException($"waited {timeout} for {what}; last answer: {last.Line}; game said: {string.Join(" | ", Errors)}");
     }
 
+    /// <summary>
+    /// Waits for the launch view with its camera settled. The camera's swing to it may begin a frame
+    /// after the state changes, so a first "not blending" answer can come before the swing.
+    /// </summary>
+    public async Task<Where> WaitForLaunchViewAsync(TimeSpan timeout, CancellationToken ct)
+    {
+        await WaitForAsync("the launch view", w => w is { State: "LAUNCH", Plane: not null }, timeout, ct);
+        await Task.Delay(TimeSpan.FromSeconds(1), ct);
+        return await WaitForAsync("the launch camera", w => w is { State: "LAUNCH", Blending: false, Plane: not null }, timeout, ct);
+    }
+
     /// <summary>A point of the named button that a press would reach now, or null.</summary>
     public async Task<(int X, int Y)?> ButtonAsync(string name, CancellationToken ct)
     {
