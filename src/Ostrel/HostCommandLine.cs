@@ -16,7 +16,9 @@ internal sealed class HostCommandLine
     private static readonly Option<string?> ScreenshotOption = Text("--screenshot", "FILE", "save the last frame as a PNG file (window only)");
     private static readonly Option<(int Width, int Height)?> WindowOption = Value("--window", "WxH", "window size in pixels (default: as the window was left, 1280x720 at first); headless, the screen size laid out for", WindowSize);
     private static readonly Option<bool> FullscreenOption = Flag("--fullscreen", "fill the screen (F11 switches)");
-    private static readonly Option<string?> DataDirectoryOption = Text("--data-dir", "DIR", "keep saved and cached files in DIR");
+    private static readonly Option<string?> DataDirectoryOption = OneValue<string?>("--data-dir", "DIR", "keep saved and cached files in DIR",
+        text => string.IsNullOrWhiteSpace(text) ? throw new FormatException("--data-dir needs a folder, not an empty name") : text);
+    private static readonly Option<bool> StatusOption = Flag("--status", "print the progress saved in the data folder and exit (changes nothing)");
     private static readonly Option<bool> OfflineOption = Flag("--offline", "behave as if the machine had no network (nothing is sent)");
     private static readonly Option<int?> AutoplayOption = Value("--autoplay", "N", "with --headless: a bot plays N attempts and prints each one",
         text => PositiveWhole(text) ?? throw new FormatException($"--autoplay needs a positive whole number of attempts, not '{text}'"));
@@ -80,11 +82,14 @@ internal sealed class HostCommandLine
 
     public bool ShowVersion { get; private init; }
 
+    /// <summary>Print the saved progress and exit.</summary>
+    public bool ShowStatus { get; private init; }
+
     /// <summary>--window was given: its size wins over the one the window was left at.</summary>
     public bool WindowSizeGiven { get; private init; }
 
     /// <summary>True when nothing on the command line asks for a window or for a headless run.</summary>
-    public bool IsPlainStart => !Headless && Autoplay is null && Frames is null && ScreenshotPath is null && !Fullscreen && !Probe && !WindowSizeGiven && ReplayPath is null;
+    public bool IsPlainStart => !Headless && Autoplay is null && Frames is null && ScreenshotPath is null && !Fullscreen && !Probe && !WindowSizeGiven && ReplayPath is null && !ShowStatus;
 
     /// <summary>The same start, with the bot playing <paramref name="attempts"/> attempts headless instead.</summary>
     public HostCommandLine AsAutoplay(int attempts) => new(this) { Headless = true, Autoplay = attempts };
@@ -98,7 +103,7 @@ internal sealed class HostCommandLine
         (Headless, Frames, ScreenshotPath, Width, Height, Fullscreen) = (other.Headless, other.Frames, other.ScreenshotPath, other.Width, other.Height, other.Fullscreen);
         (DataDirectory, Offline, Autoplay, Seed, Probe, ReplayPath) = (other.DataDirectory, other.Offline, other.Autoplay, other.Seed, other.Probe, other.ReplayPath);
         (Seeds, ReportDirectory, Invariants) = (other.Seeds, other.ReportDirectory, other.Invariants);
-        (ShowHelp, ShowVersion, WindowSizeGiven) = (other.ShowHelp, other.ShowVersion, other.WindowSizeGiven);
+        (ShowHelp, ShowVersion, ShowStatus, WindowSizeGiven) = (other.ShowHelp, other.ShowVersion, other.ShowStatus, other.WindowSizeGiven);
     }
 
     /// <summary>Parses the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
@@ -130,6 +135,7 @@ internal sealed class HostCommandLine
             Probe = parsed.GetValue(ProbeOption),
             ShowHelp = parsed.GetValue(HelpOption),
             ShowVersion = parsed.GetValue(VersionOption),
+            ShowStatus = parsed.GetValue(StatusOption),
         };
         error = Conflict(result, seedGiven: parsed.GetResult(SeedOption) is not null);
         return error is null ? result : null;
@@ -162,7 +168,7 @@ internal sealed class HostCommandLine
     private static IEnumerable<Option> Options() =>
     [
         HeadlessOption, FramesOption, ScreenshotOption, WindowOption, FullscreenOption, DataDirectoryOption,
-        OfflineOption, AutoplayOption, SeedOption, SeedsOption, ReportOption, ReplayOption, InvariantsOption, ProbeOption, HelpOption, VersionOption,
+        StatusOption, OfflineOption, AutoplayOption, SeedOption, SeedsOption, ReportOption, ReplayOption, InvariantsOption, ProbeOption, HelpOption, VersionOption,
     ];
 
     // The game's own two-column help: the library's would write "--frames <N>" where ours says "--frames N".

@@ -36,6 +36,9 @@ if (options.ShowVersion)
     return 0;
 }
 
+if (options.ShowStatus)
+    return SaveStatus.Print(options.DataDirectory ?? DeviceOptions.DefaultDataDirectory(OstrelIdentity.Current.DataFolderName), Console.Out);
+
 if (options is { Seeds: { } seeds, Autoplay: { } reportAttempts, ReportDirectory: { } report })
     return ReportRunner.Run(reportAttempts, seeds.First, seeds.Last, Path.GetFullPath(report), options.Offline, Console.Error);
 
@@ -62,6 +65,13 @@ catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or N
     return 1;
 }
 
+using var folderLock = DataFolderLock.TryTake(dataDirectory, OstrelIdentity.Current.DataFolderName + ".lock");
+if (folderLock is null)
+{
+    Console.Error.WriteLine($"ostrel: the data folder '{dataDirectory}' is in use by another copy of the game");
+    return 1;
+}
+
 Log.AddSink(new ConsoleLogSink());
 var settings = SettingsFile.Read(dataDirectory);
 var device = options.Offline
@@ -71,7 +81,7 @@ var device = options.Offline
 try
 {
     if (options.Autoplay is { } attempts)
-        return AutoplayRunner.Run(attempts, options.Seed, device, Console.Out, options.ReportDirectory is { } single ? Path.GetFullPath(single) : null, settings, new AutoplayScreen(options.Width, options.Height), options.Invariants);
+        return AutoplayRunner.Run(attempts, options.Seed, device, Console.Out, options.ReportDirectory is { } single ? Path.GetFullPath(single) : null, settings, new AutoplayScreen(options.Width, options.Height), options.Invariants, handleStopSignals: true);
 
     if (replay is not null && options.Headless)
         return ReplayRunner.RunHeadless(replay, device, Console.Out, Console.Error);
@@ -85,6 +95,7 @@ try
             Scenes = GameSetup.CreateScenes(settings),
             StartupHookAssemblies = GameSetup.StartupHookAssemblies,
             Device = device,
+            HandleStopSignals = true,
         });
         headless.Start(GameSetup.FirstScene);
         return headless.Run(options.Frames);
@@ -108,10 +119,16 @@ try
         Scenes = replay is null ? GameSetup.CreateScenes(settings) : GameSetup.CreateReplayScenes(replay, ReplayRunner.WindowSecondsAfterEnd),
         StartupHookAssemblies = GameSetup.StartupHookAssemblies,
         Device = device,
+        HandleStopSignals = true,
     });
     if (options.Probe)
         TestProbe.Install();
     return desktop.Run(GameSetup.FirstScene, options.Frames);
+}
+catch (PreferencesUnreadableException ex)
+{
+    Console.Error.WriteLine($"ostrel: {ex.Message}; nothing was changed (check the file's owner and permissions)");
+    return 1;
 }
 catch (Exception ex)
 {

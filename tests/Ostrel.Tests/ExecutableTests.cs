@@ -26,6 +26,7 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("--window 12x", 2, "--window needs a size like 1280x720")]
     [InlineData("--headless --screenshot x.png", 2, "--screenshot needs a window")]
     [InlineData("--headless --frames 1 --data-dir /proc/no-such-folder", 1, "cannot use the data folder '/proc/no-such-folder'")]
+    [InlineData("--headless --frames 1 --data-dir \"\"", 2, "--data-dir needs a folder, not an empty name")]
     [InlineData("--autoplay 3", 2, "--autoplay runs without a window; add --headless")]
     [InlineData("--headless --autoplay 0", 2, "--autoplay needs a positive whole number of attempts, not '0'")]
     [InlineData("--headless --autoplay 2 --frames 10", 2, "--autoplay plays whole attempts; leave out --frames")]

@@ -1,7 +1,7 @@
 namespace Ostrel.Engine.Device;
 
 /// <summary>Settings of the device services; every null means "ask this machine".</summary>
-public sealed class DeviceOptions
+public sealed record DeviceOptions
 {
     /// <summary>Who runs: its data folder name, window title, user agent and device-id salt.</summary>
     public AppIdentity Identity { get; init; } = AppIdentity.Unnamed;
@@ -25,6 +25,15 @@ public sealed class DeviceOptions
     public IUrlLauncher? UrlLauncher { get; init; }
 
     public TimeSpan WebRequestTimeout { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// How long after a change the preferences reach the disk by themselves (on a thread of their
+    /// own); null writes only when asked. Rest points and the quit write at once either way.
+    /// </summary>
+    public TimeSpan? PreferencesSaveDelay { get; init; } = TimeSpan.FromSeconds(0.5);
+
+    /// <summary>Read the saved files and never write or move any (a look at someone's progress).</summary>
+    public bool ReadOnly { get; init; }
 
     /// <summary>Handler under the web client (tests may route requests through their own).</summary>
     public HttpMessageHandler? HttpHandler { get; init; }

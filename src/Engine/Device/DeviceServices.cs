@@ -10,7 +10,6 @@ namespace Ostrel.Engine.Device;
 public sealed class DeviceServices : IDisposable
 {
     private readonly DeviceOptions _options;
-    private PreferencesStore? _preferences;
     private WebRequestClient? _web;
     private string? _deviceId;
 
@@ -20,13 +19,16 @@ public sealed class DeviceServices : IDisposable
         PersistentDataPath = Path.GetFullPath(options.DataDirectory ?? DeviceOptions.DefaultDataDirectory(options.Identity.DataFolderName));
         PackagedFilesPath = Path.GetFullPath(options.PackagedFilesDirectory ?? DeviceOptions.DefaultPackagedFilesDirectory());
         Urls = new UrlOpener(options.UrlLauncher ?? (headless ? new RecordingUrlLauncher() : new XdgOpenLauncher()));
+
+        // Opened before anything runs: a save that cannot be read stops the start here, with its reason.
+        Preferences = new PreferencesStore(Path.Combine(PersistentDataPath, PreferencesStore.FileName), options.PreferencesSaveDelay, options.ReadOnly);
     }
 
     public string PersistentDataPath { get; }
 
     public string PackagedFilesPath { get; }
 
-    public PreferencesStore Preferences => _preferences ??= new PreferencesStore(Path.Combine(PersistentDataPath, PreferencesStore.FileName));
+    public PreferencesStore Preferences { get; }
 
     public string DeviceUniqueIdentifier => _deviceId ??= _options.DeviceUniqueIdentifier ?? DeviceIdentity.FromMachineIdFiles(_options.MachineIdFiles, _options.Identity.DeviceIdSalt);
 
@@ -44,12 +46,13 @@ public sealed class DeviceServices : IDisposable
 
     public void OnFocusChanged(bool focused)
     {
+        // Leaving the window is a rest point; the write happens on the saver's thread, not in this frame.
         if (!focused)
-            _preferences?.Flush();
+            Preferences.RequestSave();
         FocusChanged?.Invoke(focused);
     }
 
-    internal void Quitting() => _preferences?.Flush();
+    internal void Quitting() => Preferences.Flush();
 
     /// <summary>Checks that the data folder exists (creating it) and takes a file; throws with the reason when not.</summary>
     public static void EnsureWritable(string folder)
@@ -80,7 +83,7 @@ public sealed class DeviceServices : IDisposable
 
     public void Dispose()
     {
-        _preferences?.Flush();
+        Preferences.Dispose();
         _web?.Dispose();
     }
 }

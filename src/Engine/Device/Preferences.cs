@@ -23,6 +23,12 @@ public static class Preferences
 
     public static void DeleteAll() => Store.DeleteAll();
 
-    /// <summary>Writes pending changes to disk now.</summary>
+    /// <summary>Writes pending changes to disk now, on this thread.</summary>
     public static void Save() => Store.Flush();
+
+    /// <summary>
+    /// Marks a rest point (a run's outcome, a purchase, a grant, a level or settings change): the
+    /// pending changes go to disk at once, on the store's own thread, so no frame waits for the disk.
+    /// </summary>
+    public static void SaveAtRestPoint() => Store.RequestSave();
 }

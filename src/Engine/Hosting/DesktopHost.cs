@@ -11,6 +11,7 @@ namespace Ostrel.Engine.Hosting;
 public sealed class DesktopHost : IDisposable
 {
     private readonly DesktopHostOptions _options;
+    private readonly StopSignals? _stopSignals;
     private RaylibWindow? _window;
 
     public DesktopHost(DesktopHostOptions options)
@@ -24,6 +25,8 @@ public sealed class DesktopHost : IDisposable
             IsHeadless = false,
             Device = options.Device,
         });
+        if (options.HandleStopSignals)
+            _stopSignals = new StopSignals(Runtime);
     }
 
     public EngineRuntime Runtime { get; }
@@ -118,7 +121,7 @@ public sealed class DesktopHost : IDisposable
             return 1;
         }
 
-        return 0;
+        return Runtime.ExitCode;
     }
 
     private static bool _librariesPinned;
@@ -243,6 +246,7 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        _stopSignals?.Dispose();
         Runtime.Dispose();
         if (_window is not null && Raylib.IsWindowReady())
         {

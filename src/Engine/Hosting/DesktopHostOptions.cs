@@ -39,6 +39,9 @@ public sealed class DesktopHostOptions
     /// </summary>
     public float? FrameStep { get; init; }
 
+    /// <summary>SIGINT, SIGTERM and SIGHUP close the window with a save (exit 130, 143, 129) instead of killing the process.</summary>
+    public bool HandleStopSignals { get; init; }
+
     public IReadOnlyList<Scene> Scenes { get; init; } = [];
 
     public IReadOnlyList<Assembly> StartupHookAssemblies { get; init; } = [];

@@ -1,4 +1,3 @@
-using Ostrel.Engine.Device;
 using Ostrel.Engine.Input;
 using Ostrel.Engine.Rendering;
 
@@ -13,6 +12,7 @@ namespace Ostrel.Engine.Hosting;
 public sealed class HeadlessHost : IDisposable
 {
     private readonly string? _temporaryDataDirectory;
+    private readonly StopSignals? _stopSignals;
 
     public HeadlessHost(HeadlessHostOptions? options = null)
     {
@@ -21,18 +21,7 @@ public sealed class HeadlessHost : IDisposable
         if (device.DataDirectory is null)
         {
             _temporaryDataDirectory = Directory.CreateTempSubdirectory(device.Identity.DataFolderName + "-headless-").FullName;
-            device = new DeviceOptions
-            {
-                Identity = device.Identity,
-                DataDirectory = _temporaryDataDirectory,
-                PackagedFilesDirectory = device.PackagedFilesDirectory,
-                DeviceUniqueIdentifier = device.DeviceUniqueIdentifier,
-                MachineIdFiles = device.MachineIdFiles,
-                InternetReachability = device.InternetReachability,
-                UrlLauncher = device.UrlLauncher,
-                WebRequestTimeout = device.WebRequestTimeout,
-                HttpHandler = device.HttpHandler,
-            };
+            device = device with { DataDirectory = _temporaryDataDirectory };
         }
 
         FrameStep = options.FrameStep;
@@ -50,6 +39,8 @@ public sealed class HeadlessHost : IDisposable
             InputBackend = Input,
         };
         Runtime.GetSystem<InputSystem>();
+        if (options.HandleStopSignals)
+            _stopSignals = new StopSignals(Runtime);
     }
 
     public EngineRuntime Runtime { get; }
@@ -89,7 +80,7 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    /// <summary>The executable's headless loop: runs until quit or for <paramref name="frames"/> frames.</summary>
+    /// <summary>The executable's headless loop: runs until quit or for <paramref name="frames"/> frames, saves, and returns the exit code.</summary>
     public int Run(int? frames)
     {
         var n = 0;
@@ -100,11 +91,12 @@ public sealed class HeadlessHost : IDisposable
         }
 
         Runtime.NotifyQuit();
-        return 0;
+        return Runtime.ExitCode;
     }
 
     public void Dispose()
     {
+        _stopSignals?.Dispose();
         Runtime.Dispose();
         if (_temporaryDataDirectory is null)
             return;

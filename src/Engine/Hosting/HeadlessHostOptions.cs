@@ -19,6 +19,12 @@ public sealed class HeadlessHostOptions
 
     public IReadOnlyList<Assembly> StartupHookAssemblies { get; init; } = [];
 
+    /// <summary>
+    /// SIGINT, SIGTERM and SIGHUP end <see cref="HeadlessHost.Run"/> with a save (exit 130, 143, 129)
+    /// instead of killing the process. For the executable; a test process keeps its own handling.
+    /// </summary>
+    public bool HandleStopSignals { get; init; }
+
     /// <summary>Device settings. Without a data folder the host makes a temporary one and deletes it when disposed.</summary>
     public DeviceOptions Device { get; init; } = new();
 }

@@ -27,6 +27,7 @@ public sealed partial class EngineRuntime : IDisposable
     private readonly SynchronizationContext? _previousContext;
     private bool _started;
     private bool _disposed;
+    private int _quitRequested;
 
     public EngineRuntime(EngineRuntimeOptions? options = null)
     {
@@ -79,8 +80,11 @@ public sealed partial class EngineRuntime : IDisposable
 
     public FrameSynchronizationContext SynchronizationContext => Scheduler.Context;
 
-    /// <summary>Set by <see cref="Application.Quit"/>; the host ends its loop after the current frame.</summary>
-    public bool QuitRequested { get; private set; }
+    /// <summary>Set by <see cref="Application.Quit"/> or a stop signal; the host ends its loop after the current frame.</summary>
+    public bool QuitRequested => _quitRequested != 0;
+
+    /// <summary>What the process should exit with once the quit is done: 0 unless a signal or a crash asked for another.</summary>
+    public int ExitCode { get; private set; }
 
     /// <summary>Fixed steps that the clamp dropped since start (a sign the machine cannot keep up).</summary>
     public long DroppedFixedSteps { get; private set; }
@@ -226,7 +230,14 @@ public sealed partial class EngineRuntime : IDisposable
         Scenes.ProcessPendingLoad();
     }
 
-    public void RequestQuit() => QuitRequested = true;
+    public void RequestQuit() => RequestQuit(0);
+
+    /// <summary>Asks the host to quit after this frame and exit with <paramref name="exitCode"/>. The first request wins; any thread may ask.</summary>
+    public void RequestQuit(int exitCode)
+    {
+        if (Interlocked.CompareExchange(ref _quitRequested, 1, 0) == 0)
+            ExitCode = exitCode;
+    }
 
     /// <summary>Tells every component the application is quitting, and flushes saved preferences.</summary>
     public void NotifyQuit()

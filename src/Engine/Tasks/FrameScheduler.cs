@@ -14,6 +14,7 @@ internal sealed class FrameScheduler
     private readonly List<Waiter> _ended = [];
     private readonly TimeKeeper _clock;
     private bool _polling;
+    private bool _closed;
 
     public FrameScheduler(TimeKeeper clock, FrameSynchronizationContext context)
     {
@@ -29,6 +30,8 @@ internal sealed class FrameScheduler
     {
         if (token.IsCancellationRequested)
             return Task.FromCanceled(token);
+        if (_closed)
+            return Task.FromCanceled(new CancellationToken(canceled: true));
         var waiter = new Waiter(kind, predicate, token)
         {
             Frame = _clock.FrameCount,
@@ -114,14 +117,19 @@ internal sealed class FrameScheduler
         return met;
     }
 
+    /// <summary>
+    /// Cancels every wait, for good. The continuations run inside this call and may wait again
+    /// (a start-up step that catches the cancellation and goes on to the next one): such waits
+    /// end cancelled at once instead of joining the lists being emptied.
+    /// </summary>
     public void CancelAll()
     {
-        foreach (var w in _waiters)
-            w.Source.TrySetCanceled();
-        foreach (var w in _added)
-            w.Source.TrySetCanceled();
+        _closed = true;
+        Waiter[] pending = [.. _waiters, .. _added];
         _waiters.Clear();
         _added.Clear();
+        foreach (var w in pending)
+            w.Source.TrySetCanceled();
     }
 
     internal enum WaitKind

@@ -62,7 +62,8 @@ internal sealed class AutoplayBot
     /// Runs the start-up behind the loading bar until the game scene is up. Its steps may wait on
     /// files, threads and the network in real time, so this wait is measured on the wall clock, and
     /// the game clock stands still meanwhile: however many frames the start-up took, the game scene
-    /// begins at the same game time, so the same seed plays the same run.
+    /// begins at the same game time, so the same seed plays the same run. A quit asked for meanwhile
+    /// (a stop signal) ends the wait.
     /// </summary>
     public void WaitForGame(TimeSpan timeout)
     {
@@ -71,7 +72,7 @@ internal sealed class AutoplayBot
         _host.FrameStep = 0f;
         try
         {
-            while (GameManager.Instance is not { CurrentGameState: not GameState.NONE })
+            while (GameManager.Instance is not { CurrentGameState: not GameState.NONE } && !_host.Runtime.QuitRequested)
             {
                 if (clock.Elapsed > timeout)
                     throw new TimeoutException($"the game scene did not come up within {timeout.TotalSeconds:0} s");

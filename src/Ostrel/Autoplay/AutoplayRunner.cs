@@ -12,7 +12,8 @@ namespace Ostrel.Autoplay;
 /// <summary>
 /// The headless autoplay: the game scene on the headless host, played by <see cref="AutoplayBot"/>
 /// for a number of attempts, one line per attempt and a summary. Time is the host's game clock, so
-/// an attempt of a minute of play takes a small fraction of a second.
+/// an attempt of a minute of play takes a small fraction of a second. A stop signal ends the run
+/// after the attempt in play, so the report names every attempt the saves count.
 /// </summary>
 internal static class AutoplayRunner
 {
@@ -23,9 +24,9 @@ internal static class AutoplayRunner
     /// Plays <paramref name="attempts"/> attempts with the saves of <paramref name="device"/> and writes the lines to
     /// <paramref name="output"/>; with a <paramref name="reportDirectory"/>, also the balance report of this seed there.
     /// The screens are laid out for a screen of <paramref name="screen"/>'s size; with <paramref name="invariants"/>
-    /// every frame is checked too.
+    /// every frame is checked too. Then saves, and returns the exit code.
     /// </summary>
-    public static int Run(int attempts, int seed, DeviceOptions device, TextWriter output, string? reportDirectory = null, GameSettings? settings = null, AutoplayScreen? screen = null, bool invariants = false)
+    public static int Run(int attempts, int seed, DeviceOptions device, TextWriter output, string? reportDirectory = null, GameSettings? settings = null, AutoplayScreen? screen = null, bool invariants = false, bool handleStopSignals = false)
     {
         ArgumentNullException.ThrowIfNull(output);
         var size = screen ?? AutoplayScreen.Default;
@@ -37,6 +38,7 @@ internal static class AutoplayRunner
             Scenes = GameSetup.CreateScenes(settings),
             StartupHookAssemblies = GameSetup.StartupHookAssemblies,
             Device = device,
+            HandleStopSignals = handleStopSignals,
         });
         host.Start(GameSetup.FirstScene);
         using var checker = invariants ? new FrameInvariants(output) : null;
@@ -47,7 +49,7 @@ internal static class AutoplayRunner
         var finishes = 0;
         var best = 0;
         var played = new List<AttemptResult>();
-        for (var n = 1; n <= attempts; n++)
+        for (var n = 1; n <= attempts && !host.Runtime.QuitRequested; n++)
         {
             checker?.BeginAttempt(n);
             if (bot.PlayAttempt(n) is not { } result)
@@ -68,6 +70,7 @@ internal static class AutoplayRunner
         checker?.WriteSummary();
         if (reportDirectory is not null)
             BalanceReport.Write(reportDirectory, played);
-        return 0;
+        host.Runtime.NotifyQuit();
+        return host.Runtime.ExitCode;
     }
 }

@@ -50,6 +50,35 @@ public sealed class FrameTaskTests : IDisposable
     }
 
     [Fact]
+    public void Quitting_cancels_every_wait_even_when_a_cancelled_sequence_waits_again()
+    {
+        var cancelled = 0;
+        async Task Steps()
+        {
+            // Like the start-up: a step that fails is logged and the next one starts.
+            for (var step = 0; step < 3; step++)
+            {
+                try
+                {
+                    await Frames.Delay(10f);
+                }
+                catch (OperationCanceledException)
+                {
+                    cancelled++;
+                }
+            }
+        }
+
+        var steps = Steps();
+        _host.RunFrame();
+
+        _host.Dispose();
+
+        Assert.Equal(3, cancelled);
+        Assert.True(steps.IsCompletedSuccessfully);
+    }
+
+    [Fact]
     public void A_wait_tied_to_a_destroyed_component_is_cancelled()
     {
         var owner = new GameObject("Owner").AddComponent<Marker>();

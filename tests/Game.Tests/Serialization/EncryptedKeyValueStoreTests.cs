@@ -130,6 +130,37 @@ public sealed class EncryptedKeyValueStoreTests : IDisposable
         Assert.Equal(2.5f, Store.GetFloat("Missing", 2.5f));
     }
 
+    [Theory]
+    [InlineData("sv-SE", "en-US")]
+    [InlineData("sv-SE", "")]
+    [InlineData("de-DE", "en-US")]
+    [InlineData("de-DE", "")]
+    public void Numbers_read_back_the_same_under_another_language_setting(string writtenUnder, string readUnder)
+    {
+        using (new CultureScope(writtenUnder))
+        {
+            Store.SetInt("Coins", -1234567);
+            Store.SetFloat("Volume", -1234.125f);
+        }
+
+        using (new CultureScope(readUnder))
+        {
+            Assert.Equal(-1234567, Store.GetInt("Coins", 0));
+            Assert.Equal(-1234.125f, Store.GetFloat("Volume", 0f));
+        }
+
+        Assert.Equal("-1234567", Store.GetString("Coins", ""));
+    }
+
+    [Fact]
+    public void A_negative_number_saved_under_swedish_before_still_reads_under_swedish()
+    {
+        using var swedish = new CultureScope("sv-SE");
+        Store.SetString("Coins", "\u2212" + "42");
+
+        Assert.Equal(-42, Store.GetInt("Coins", 0));
+    }
+
     [Fact]
     public void An_entry_of_the_older_encrypted_layout_moves_to_the_current_one_on_first_read()
     {

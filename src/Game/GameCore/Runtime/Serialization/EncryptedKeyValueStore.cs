@@ -94,20 +94,29 @@ public sealed class EncryptedKeyValueStore
         return clearText;
     }
 
-    public void SetInt(string key, int value) => SetString(key, value.ToString(CultureInfo.CurrentCulture));
+    // Numbers are written in the invariant form, so a save reads back the same whatever the
+    // language setting (Swedish writes its minus as U+2212). Saves written in the current
+    // culture before are still read, as a second try.
+    public void SetInt(string key, int value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
 
     public int GetInt(string key, int defaultValue)
     {
-        var text = GetString(key, defaultValue.ToString(CultureInfo.CurrentCulture));
-        return int.TryParse(text, NumberStyles.Integer, CultureInfo.CurrentCulture, out var value) ? value : defaultValue;
+        var text = GetString(key, defaultValue.ToString(CultureInfo.InvariantCulture));
+        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ||
+               int.TryParse(text, NumberStyles.Integer, CultureInfo.CurrentCulture, out value)
+            ? value
+            : defaultValue;
     }
 
-    public void SetFloat(string key, float value) => SetString(key, value.ToString("R", CultureInfo.CurrentCulture));
+    public void SetFloat(string key, float value) => SetString(key, value.ToString("R", CultureInfo.InvariantCulture));
 
     public float GetFloat(string key, float defaultValue)
     {
-        var text = GetString(key, defaultValue.ToString("R", CultureInfo.CurrentCulture));
-        return float.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out var value) ? value : defaultValue;
+        var text = GetString(key, defaultValue.ToString("R", CultureInfo.InvariantCulture));
+        return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ||
+               float.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out value)
+            ? value
+            : defaultValue;
     }
 
     public bool HasKey(string key) =>

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using GameCore.Runtime.General;
 using Ostrel.Engine;
+using Ostrel.Engine.Device;
 using Runtime.General;
 
 namespace Runtime.Economy;
@@ -41,6 +42,7 @@ public sealed class GiftManager : Component
     public void ClaimGift()
     {
         GiftClaimed = true;
+        Preferences.SaveAtRestPoint();
         GameManager.Instance?.GiftClaimed();
         OnGiftClaim?.Invoke();
         OnAnyChange?.Invoke();

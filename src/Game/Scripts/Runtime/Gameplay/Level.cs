@@ -61,7 +61,7 @@ public sealed class Level : Component
     /// <summary>How often the launch state was entered on this level.</summary>
     public int PlayCount
     {
-        get => SerializationManager.EncryptedPlayerPrefsKv.GetInt(PlayCountKey, 0);
+        get => SavedPlayCount(Name);
         set => SerializationManager.EncryptedPlayerPrefsKv.SetInt(PlayCountKey, value);
     }
 
@@ -80,6 +80,9 @@ public sealed class Level : Component
     }
 
     private string PlayCountKey => "PlayCount_" + Name;
+
+    /// <summary>The saved play count of the level object named <paramref name="levelName"/>, whether or not it is loaded.</summary>
+    public static int SavedPlayCount(string levelName) => SerializationManager.EncryptedPlayerPrefsKv.GetInt("PlayCount_" + levelName, 0);
 
     private string DistanceRecordKey => "DistanceRecord_" + Name;
 

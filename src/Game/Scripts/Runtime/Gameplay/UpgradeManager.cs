@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using GameCore.Runtime.RemoteConfig.Data;
 using Ostrel.Engine;
+using Ostrel.Engine.Device;
 using Ostrel.Engine.Diagnostics;
 using Ostrel.Engine.Tasks;
 using Runtime.Economy;
@@ -140,6 +141,7 @@ public sealed class UpgradeManager : Component
             return false;
 
         Upgrade(type);
+        Preferences.SaveAtRestPoint();
         return true;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ostrel.Engine;
+using Ostrel.Engine.Device;
 using Ostrel.Engine.Tasks;
 using Runtime.Gameplay;
 
@@ -91,6 +92,8 @@ public sealed partial class GameManager
             newRecordFence?.SetToDepth(flagPoint.Z, level!.GroundLevelElevation);
         if (level is not null)
             level.FlagDepth = flagPoint.Z;
+        // The run's outcome (its play, its record, its flag) is on disk before any panel shows it.
+        Preferences.SaveAtRestPoint();
         await Frames.Delay(1f, token);
 
         if (Economy.IsFree)
@@ -113,6 +116,7 @@ public sealed partial class GameManager
         CurrencyManager.Coins = CurrencyManager.Coins + income;
 
         LocalPreferences.RestartCount += 1;
+        Preferences.SaveAtRestPoint();
         if (LocalPreferences.RestartCount >= helpUsGrowRestartsThreshold && !LocalPreferences.HelpUsGrowShown)
         {
             LocalPreferences.HelpUsGrowShown = true;
@@ -151,6 +155,7 @@ public sealed partial class GameManager
 
         await Frames.Delay(2f, token);
 
+        Preferences.SaveAtRestPoint();
         SoundManager.Instance?.PlayOneShot(incomeCollectAudioClip, 1f, false);
         if (uiManager is not null)
             await WaitFor(uiManager.ShowFlightCompleteView(income));
@@ -162,5 +167,6 @@ public sealed partial class GameManager
             Destroy(airplane.GameObject);
         CurrencyManager.Coins = CurrencyManager.Coins + income;
         GoToNextGameLevel();
+        Preferences.SaveAtRestPoint();
     }
 }

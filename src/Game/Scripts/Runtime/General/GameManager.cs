@@ -3,6 +3,7 @@ using GameCore.Runtime.General;
 using GameCore.Runtime.RemoteConfig.Data;
 using GameCore.Runtime.Store;
 using Ostrel.Engine;
+using Ostrel.Engine.Device;
 using Ostrel.Engine.Audio;
 using Ostrel.Engine.Diagnostics;
 using Ostrel.Engine.Rendering;
@@ -182,6 +183,7 @@ public sealed partial class GameManager : Component
     {
         LocalPreferences.Encrypted.GameLevel = levelIndex;
         upgradeManager?.ResetUpgradeLevels();
+        Preferences.SaveAtRestPoint();
         LoadBehindTransition(() => LoadLevel(gameLevels[LocalPreferences.Encrypted.GameLevel]));
     }
 
@@ -430,6 +432,7 @@ public sealed partial class GameManager : Component
         LocalPreferences.Encrypted.StarterPackClaimed = true;
         CurrencyManager.Coins = CurrencyManager.Coins + 1000;
         CurrencyManager.Fuel = CurrencyManager.Fuel + 1;
+        Preferences.SaveAtRestPoint();
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ostrel.Engine;
+using Ostrel.Engine.Device;
 using Ostrel.Engine.UI;
 using Runtime.Gameplay;
 using Runtime.General;
@@ -45,6 +46,7 @@ public sealed class DailyRewardView : Component
     {
         GiveRewards();
         SaveCurrentTimestamp();
+        Preferences.SaveAtRestPoint();
         GameObject.SetActive(false);
     }
 

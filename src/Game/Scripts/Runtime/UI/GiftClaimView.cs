@@ -1,5 +1,6 @@
 using GameCore.Runtime.RemoteConfig.Data;
 using Ostrel.Engine;
+using Ostrel.Engine.Device;
 using Ostrel.Engine.UI;
 using Runtime.Economy;
 using Runtime.Gameplay;
@@ -58,6 +59,7 @@ public sealed class GiftClaimView : Component
         if (!Economy.GiftPaysCoins)
             return;
         CurrencyManager.Coins = CurrencyManager.Coins + coinReward;
+        Preferences.SaveAtRestPoint();
     }
 
     protected override void Awake() => Initialize();

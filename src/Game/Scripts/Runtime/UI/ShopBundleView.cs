@@ -1,6 +1,7 @@
 using System.Globalization;
 using GameCore.Runtime.Ads;
 using Ostrel.Engine;
+using Ostrel.Engine.Device;
 using Ostrel.Engine.Diagnostics;
 using Ostrel.Engine.Tasks;
 using Ostrel.Engine.UI;
@@ -83,6 +84,7 @@ public sealed class ShopBundleView : Component
             if (!Frames.IsMainThread)
                 await Frames.Next();
             bundle?.Claim();
+            Preferences.SaveAtRestPoint();
         }
         catch (Exception ex)
         {
