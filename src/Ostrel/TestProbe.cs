@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Text;
 using Ostrel.Autoplay;
 using Ostrel.Engine;
+using Ostrel.Engine.Input;
 using Ostrel.Engine.Rendering;
 using Ostrel.Engine.UI;
 using Ostrel.Sdks.Ads;
@@ -26,7 +27,9 @@ using Input = Ostrel.Engine.Input.Input;
 /// <c>coins</c> → <c>coins N</c>; <c>ad</c> → <c>ad none|showing|rewarded</c>, the rewarded
 /// advertisement on screen and whether its reward is earned; <c>ghost</c> → <c>ghost X,Y</c>, the
 /// window point of the ghost plane and of the player's ("-" when not shown); <c>shot FILE</c> → <c>shot FILE</c>
-/// once the frame is saved; <c>quit</c>.
+/// once the frame is saved; <c>pad X Y</c> → <c>pad X Y</c>, the gamepad's left stick held at X
+/// (right) and Y (up), each in [-1, 1], from the next frame on (a simulated pad, as the window has
+/// none); <c>quit</c>.
 /// </summary>
 internal sealed class TestProbe : Component
 {
@@ -89,6 +92,10 @@ internal sealed class TestProbe : Component
                 case "shot" when parts.Length == 2:
                     File.Delete(parts[1]);
                     _pendingShot = ScreenCapture.CaptureScreenshot(parts[1]) ? parts[1] : null;
+                    break;
+                case "pad" when parts.Length == 2 && ParseStick(parts[1]) is { } stick:
+                    HoldStick(stick);
+                    Reply(string.Create(CultureInfo.InvariantCulture, $"pad {stick.X} {stick.Y}"));
                     break;
                 case "quit":
                     Application.Quit();
@@ -153,6 +160,30 @@ internal sealed class TestProbe : Component
             return "-";
         var p = camera.WorldToScreenPoint(target.Position);
         return p.Z > 0f ? Point(new Vector2(p.X, p.Y)) : "-";
+    }
+
+    private static Vector2? ParseStick(string text)
+    {
+        var xy = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return xy.Length == 2
+            && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+            && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+            && MathF.Abs(x) <= 1f && MathF.Abs(y) <= 1f
+            ? new Vector2(x, y)
+            : null;
+    }
+
+    // The pad sits in front of the window's own input for the rest of the run.
+    private static void HoldStick(Vector2 stick)
+    {
+        var runtime = EngineRuntime.Current!;
+        if (runtime.InputBackend is not ProbeGamepad pad)
+        {
+            pad = new ProbeGamepad(runtime.InputBackend ?? new ScriptedInputBackend());
+            runtime.InputBackend = pad;
+        }
+
+        pad.Stick = stick;
     }
 
     // Window pixels with the origin at the top left, as the X tools count them.

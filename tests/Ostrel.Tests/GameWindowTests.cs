@@ -56,6 +56,34 @@ public sealed class GameWindowTests : IDisposable
         Assert.InRange(cy, flightShot.Height * 0.25, flightShot.Height * 0.75);
     }
 
+    [Fact(Timeout = 120_000)]
+    public async Task The_simulated_gamepad_stick_rolls_the_plane_one_way_then_the_other()
+    {
+        var ct = TestContext.Current.CancellationToken;
+        Assert.SkipUnless(ExecutableRun.HasDisplay, "needs an X display (scripts/test.sh starts one)");
+        await using var game = await ProbedGame.StartAsync(_data, ct);
+        var wait = TimeSpan.FromSeconds(20);
+        Assert.StartsWith("unknown", await game.AskAsync("pad 2 0", "unknown ", ct));
+
+        var upgrade = await game.CloseFirstStartOffersAsync(wait, ct);
+        await game.ClickAsync(upgrade.Play!.Value, ct);
+        var launch = await game.WaitForAsync("the launch view", w => w is { State: "LAUNCH", Blending: false, Plane: not null }, wait, ct);
+        var (from, to) = (launch.Plane!.Value, launch.Pull!.Value);
+        await game.PressAsync(from, ct);
+        for (var i = 1; i <= 6; i++)
+            await game.MoveAsync((from.X + ((to.X - from.X) * i / 6), from.Y + ((to.Y - from.Y) * i / 6)), ct);
+        await game.ReleaseAsync(ct);
+        await game.WaitForAsync("the flight", w => w.State == "FLY", wait, ct);
+
+        // Full right, then full left: the wings lean one way, then the other, as with a real pad.
+        Assert.Equal("pad 1 0", await game.PadAsync(1f, 0f, ct));
+        var right = await game.WaitForAsync("a lean under the right stick", w => w.State != "FLY" || Math.Abs(w.Bank ?? 0f) > 0.3f, wait, ct);
+        await game.PadAsync(-1f, 0f, ct);
+        var left = await game.WaitForAsync("a lean under the left stick", w => w.State != "FLY" || (w.Bank ?? 0f) * right.Bank < -0.09f, wait, ct);
+        await game.PadAsync(0f, 0f, ct);
+        Assert.True(right.State == "FLY" && left.State == "FLY", $"the flight ended before the stick was tried: {right.Line} / {left.Line}");
+    }
+
     private static Texture Load(string path) =>
         Texture.FromEncoded(File.ReadAllBytes(path)) ?? throw new InvalidOperationException($"{path} is not an image");
 

@@ -153,6 +153,10 @@ internal sealed partial class ProbedGame : IAsyncDisposable
     /// <summary>Saves the next frame as a PNG file and waits until it is written.</summary>
     public async Task ShotAsync(string path, CancellationToken ct) => await AskAsync("shot " + path, "shot ", ct);
 
+    /// <summary>Holds the simulated gamepad's left stick at (x right, y up) until the next call; the answer echoes the values.</summary>
+    public async Task<string> PadAsync(float x, float y, CancellationToken ct) =>
+        await AskAsync(string.Create(CultureInfo.InvariantCulture, $"pad {x} {y}"), "pad ", ct);
+
     /// <summary>Moves the real pointer over the window, presses it there and waits until the game sees the press.</summary>
     public async Task PressAsync((int X, int Y) at, CancellationToken ct)
     {
@@ -202,7 +206,7 @@ internal sealed partial class ProbedGame : IAsyncDisposable
         _game.Dispose();
     }
 
-    private async Task<string> AskAsync(string command, string replyPrefix, CancellationToken ct)
+    public async Task<string> AskAsync(string command, string replyPrefix, CancellationToken ct)
     {
         await _game.StandardInput.WriteLineAsync(command.AsMemory(), ct);
         await _game.StandardInput.FlushAsync(ct);
@@ -251,6 +255,11 @@ internal sealed partial class ProbedGame : IAsyncDisposable
                 PointOf(m.Groups["dismiss"].Value),
                 PointOf(m.Groups["play"].Value));
         }
+
+        /// <summary>How far the plane's wings lean (its up vector's x), or null when there is no plane.</summary>
+        public float? Bank => Shape().Match(Line).Groups["flight"].Value.Split(',') is [_, _, _, _, var bank]
+            ? float.Parse(bank, CultureInfo.InvariantCulture)
+            : null;
 
         public static (int X, int Y)? PointOf(string text)
         {
