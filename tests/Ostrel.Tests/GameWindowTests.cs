@@ -68,11 +68,20 @@ public sealed class GameWindowTests : IDisposable
         var upgrade = await game.CloseFirstStartOffersAsync(wait, ct);
         await game.ClickAsync(upgrade.Play!.Value, ct);
         var launch = await game.WaitForAsync("the launch view", w => w is { State: "LAUNCH", Blending: false, Plane: not null }, wait, ct);
+        // The first launch answer can come before the camera starts its move, with the upgrade view's
+        // points; read them again once the move is over. A pull the launch view missed is tried again.
+        await Task.Delay(TimeSpan.FromSeconds(1), ct);
+        launch = await game.WaitForAsync("the launch view", w => w is { State: "LAUNCH", Blending: false, Plane: not null }, wait, ct);
         var (from, to) = (launch.Plane!.Value, launch.Pull!.Value);
-        await game.PressAsync(from, ct);
-        for (var i = 1; i <= 6; i++)
-            await game.MoveAsync((from.X + ((to.X - from.X) * i / 6), from.Y + ((to.Y - from.Y) * i / 6)), ct);
-        await game.ReleaseAsync(ct);
+        for (var pull = 0; pull < 3 && (await game.WhereAsync(ct)).State == "LAUNCH"; pull++)
+        {
+            await game.PressAsync(from, ct);
+            for (var i = 1; i <= 6; i++)
+                await game.MoveAsync((from.X + ((to.X - from.X) * i / 6), from.Y + ((to.Y - from.Y) * i / 6)), ct);
+            await game.ReleaseAsync(ct);
+            await Task.Delay(TimeSpan.FromSeconds(2), ct);
+        }
+
         await game.WaitForAsync("the flight", w => w.State == "FLY", wait, ct);
 
         // Full right, then full left: the wings lean one way, then the other, as with a real pad.
