@@ -67,11 +67,9 @@ public sealed class GameWindowTests : IDisposable
 
         var upgrade = await game.CloseFirstStartOffersAsync(wait, ct);
         await game.ClickAsync(upgrade.Play!.Value, ct);
-        var launch = await game.WaitForAsync("the launch view", w => w is { State: "LAUNCH", Blending: false, Plane: not null }, wait, ct);
-        // The first launch answer can come before the camera starts its move, with the upgrade view's
-        // points; read them again once the move is over. A pull the launch view missed is tried again.
-        await Task.Delay(TimeSpan.FromSeconds(1), ct);
-        launch = await game.WaitForAsync("the launch view", w => w is { State: "LAUNCH", Blending: false, Plane: not null }, wait, ct);
+        var launch = await game.WaitForLaunchViewAsync(wait, ct);
+
+        // This test is about the pad, not the sling: a pull the launch view missed is tried again.
         var (from, to) = (launch.Plane!.Value, launch.Pull!.Value);
         for (var pull = 0; pull < 3 && (await game.WhereAsync(ct)).State == "LAUNCH"; pull++)
         {
