@@ -68,6 +68,8 @@ public static class LaunchSite
         launchCamera.Transform.LookAt(new Vector3(0f, 0.2f, 12f));
         var launchView = launchCamera.AddComponent<VirtualCamera>();
         launchView.FieldOfView = 55f;
+        // A portrait window widens the view until both posts (3.3 m either side, 11.5 m ahead) are in it.
+        launchView.MinHorizontalFieldOfView = 48f;
 
         var upgradeCamera = new GameObject("Sling Upgrade Camera", sling.Transform);
         upgradeCamera.Transform.LocalPosition = new Vector3(-5.5f, 2.6f, 5.5f);
