@@ -8,7 +8,7 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 
 packages=(xvfb xauth xdotool imagemagick libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2
-          libxinerama1 libxcursor1 libxi6 libxxf86vm1 libasound2 fonts-dejavu-core)
+          libxinerama1 libxcursor1 libxi6 libxxf86vm1 libasound2 fonts-dejavu-core x11-utils)
 missing=()
 if command -v dpkg-query >/dev/null; then
   for p in "${packages[@]}"; do

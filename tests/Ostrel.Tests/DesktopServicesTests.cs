@@ -80,6 +80,8 @@ public sealed class DesktopServicesTests : IDisposable
 
         var post = Assert.Single(endpoint.Received);
         Assert.Equal(("POST", EventPath, "TESTWORD"), (post.Method, post.Path, post.Headers["mainorigin"]));
+        var version = (await ExecutableRun.RunAsync("--version", TimeSpan.FromSeconds(30), ct)).Output.Trim().Replace(' ', '/');
+        Assert.Equal(version, post.Headers["User-Agent"]);   // "Ostrel/0.1.0": the version --version prints
         Assert.StartsWith("text/plain", post.Headers["Content-Type"], StringComparison.Ordinal);
         Assert.StartsWith("""{"eventName":"ostrel_desktop_properties","custom_params":{"monetizationOption":"0","AppVersion":""", Decipher(post.Body), StringComparison.Ordinal);
         Assert.DoesNotContain(run.ErrorLines, l => l.StartsWith("error:", StringComparison.Ordinal) || l == AnalyticsOff);

@@ -19,9 +19,10 @@ internal sealed partial class ProbedGame : IAsyncDisposable
 
     public string WindowId { get; private set; } = "";
 
-    public static async Task<ProbedGame> StartAsync(string dataDirectory, CancellationToken ct)
+    /// <summary>Starts the game; <paramref name="window"/> are its window options ("" opens the window as it was left).</summary>
+    public static async Task<ProbedGame> StartAsync(string dataDirectory, CancellationToken ct, string window = "--window 1280x720")
     {
-        var start = new ProcessStartInfo(ExecutableRun.ExecutablePath, $"--offline --probe --window 1280x720 --data-dir {dataDirectory}")
+        var start = new ProcessStartInfo(ExecutableRun.ExecutablePath, $"--offline --probe {window} --data-dir {dataDirectory}")
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
@@ -184,6 +185,39 @@ internal sealed partial class ProbedGame : IAsyncDisposable
         await ReleaseAsync(ct);
     }
 
+    /// <summary>Gives the window the keyboard, as a window manager would when it opens (Xvfb has none).</summary>
+    public async Task FocusAsync(CancellationToken ct) => await XdoAsync($"windowfocus {WindowId}", ct);
+
+    /// <summary>Taps a key on the real keyboard, held long enough for a frame to see it (an X key name: Down, Return, space).</summary>
+    public static async Task KeyAsync(string key, CancellationToken ct)
+    {
+        await XdoAsync($"keydown {key}", ct);
+        await Task.Delay(120, ct);
+        await XdoAsync($"keyup {key}", ct);
+        await Task.Delay(120, ct);
+    }
+
+    /// <summary>Where the window is on the screen and how big, as the X server has it.</summary>
+    public async Task<(int X, int Y, int Width, int Height)> GeometryAsync(CancellationToken ct)
+    {
+        var values = (await XdoAsync($"getwindowgeometry --shell {WindowId}", ct))
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('='))
+            .ToDictionary(kv => kv[0], kv => int.Parse(kv[1], CultureInfo.InvariantCulture));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
+    /// <summary>Runs xdotool with these arguments and returns what it printed.</summary>
+    public static Task<string> XdotoolAsync(string arguments, CancellationToken ct) => XdoAsync(arguments, ct);
+
+    /// <summary>Asks the game to quit as a closed window would and waits until it has.</summary>
+    public async Task QuitAsync(CancellationToken ct)
+    {
+        await _game.StandardInput.WriteLineAsync("quit".AsMemory(), ct);
+        await _game.StandardInput.FlushAsync(ct);
+        await _game.WaitForExitAsync(ct).WaitAsync(TimeSpan.FromSeconds(20), ct);
+    }
+
     public IReadOnlyList<string> Errors
     {
         get
@@ -237,7 +271,7 @@ internal sealed partial class ProbedGame : IAsyncDisposable
     }
 
     /// <summary>One answer of the probe: the game state and the window points it named.</summary>
-    public sealed partial record Where(string Line, string State, bool Blending, (int X, int Y) Pointer, bool PointerDown, (int X, int Y)? Plane, (int X, int Y)? Pull, (int X, int Y)? Dismiss, (int X, int Y)? Play)
+    public sealed partial record Where(string Line, string State, bool Blending, (int X, int Y) Pointer, bool PointerDown, (int X, int Y)? Plane, (int X, int Y)? Pull, (int X, int Y)? Dismiss, (int X, int Y)? Play, string Flight)
     {
         public static Where Parse(string line)
         {
@@ -253,7 +287,8 @@ internal sealed partial class ProbedGame : IAsyncDisposable
                 PointOf(m.Groups["plane"].Value),
                 PointOf(m.Groups["pull"].Value),
                 PointOf(m.Groups["dismiss"].Value),
-                PointOf(m.Groups["play"].Value));
+                PointOf(m.Groups["play"].Value),
+                m.Groups["flight"].Value);
         }
 
         /// <summary>How far the plane's wings lean (its up vector's x), or null when there is no plane.</summary>

@@ -75,8 +75,6 @@ public sealed class DesktopHost : IDisposable
         if (placement is not null)
             Place(placement);
         TrackPlacement();
-        if (fullscreen)
-            Raylib.ToggleBorderlessWindowed();
         ApplyFrameRate();
 
         Runtime.Start(firstScene);
@@ -95,8 +93,17 @@ public sealed class DesktopHost : IDisposable
             Runtime.Tick(_options.FrameStep ?? Raylib.GetFrameTime());
             n++;
             ApplyFrameRate();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+
+            // Filled right after opening, the window library lost track of the window state; after
+            // the first frame it keeps it.
+            if (fullscreen)
+            {
+                fullscreen = false;
                 Raylib.ToggleBorderlessWindowed();
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                ToggleFullscreen();
             TrackPlacement();
 
             var nowFocused = (bool)Raylib.IsWindowFocused();
@@ -178,6 +185,19 @@ public sealed class DesktopHost : IDisposable
         if (fitted.Width != Raylib.GetScreenWidth() || fitted.Height != Raylib.GetScreenHeight())
             Raylib.SetWindowSize(fitted.Width, fitted.Height);
         Raylib.SetWindowPosition(fitted.X, fitted.Y);
+    }
+
+    // Back from filling the screen, the window takes the size and place it had before, also when
+    // the game started filling it and the window library never saw that window.
+    private void ToggleFullscreen()
+    {
+        var leaving = (bool)Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Raylib.ToggleBorderlessWindowed();
+        if (!leaving || !_placementTracked)
+            return;
+        var (x, y, width, height) = _windowed;
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition(x, y);
     }
 
     // Puts the window's placement in the preferences when it changed. The size and position are the

@@ -101,6 +101,9 @@ internal static class PopUps
         view.invertPitchToggle = SettingToggle(kit, panel.Transform, "Invert pitch", -60f);
         view.ghostToggle = SettingToggle(kit, panel.Transform, "Ghost", -190f);
         StoreLinks(kit, panel, setup.StorePageLink);
+        // Which build this is, for a player writing about a fault: the version --version prints.
+        var version = UiKit.Label("Version", panel.Transform, "Ostrel " + Application.Version, UiType.Body, UiPalette.InkSoft);
+        version.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(520f, 36f), new Vector2(0f, 10f), new Vector2(0.5f, 0f));
         kit.CloseCorner(panel.Transform, window);
         return window;
     }
