@@ -43,17 +43,10 @@ internal static class ScreenWindow
         var path = Path.Combine(ShotDirectory, $"{name}-{width}x{height}.png");
         File.Delete(path);
 
-        // Now and then the X server turns the window's connection away (seen under Xvfb as
-        // "Failed to open display" right after the display answered); a second try gets through.
-        for (var attempt = 1; ; attempt++)
-        {
-            var log = new List<string>();
-            if (TryRun(name, width, height, build, frames, inspect, moreScenes, path, log))
-                break;
-            if (attempt == 3)
-                throw new InvalidOperationException($"The window could not be opened in {attempt} tries: {string.Join(" | ", log)}");
-            Thread.Sleep(250);
-        }
+        // The host itself tries again when the X server turns a new window away; what it logged says why it gave up.
+        var log = new List<string>();
+        if (!TryRun(name, width, height, build, frames, inspect, moreScenes, path, log))
+            throw new InvalidOperationException($"The window could not be opened: {string.Join(" | ", log)}");
 
         var shot = Texture.FromEncoded(File.ReadAllBytes(path));
         Assert.NotNull(shot);
@@ -61,7 +54,7 @@ internal static class ScreenWindow
         return shot;
     }
 
-    // False when the window did not open; the scene never ran then, so the run can simply start again.
+    // False when the window did not open; the scene never ran then.
     private static bool TryRun(string name, int width, int height, Action<Scene> build, int frames, Action? inspect, IReadOnlyList<Scene>? moreScenes, string path, List<string> log)
     {
         var data = Directory.CreateTempSubdirectory("ostrel-screens-").FullName;
