@@ -114,7 +114,8 @@ try
         Fullscreen = options.Fullscreen,
         RememberPlacement = true,
         SizeGiven = options.WindowSizeGiven,
-        Icons = [GameIcon.Paint(32), GameIcon.Paint(48), GameIcon.Paint(64), GameIcon.Paint(128)],
+        // Painted while the window opens and the start-up runs; it goes on the window once ready.
+        Icons = Task.Run<IReadOnlyList<Ostrel.Engine.Rendering.Texture>>(() => [GameIcon.Paint(32), GameIcon.Paint(48), GameIcon.Paint(64), GameIcon.Paint(128)]),
         ScreenshotPath = options.ScreenshotPath,
         Scenes = replay is null ? GameSetup.CreateScenes(settings) : GameSetup.CreateReplayScenes(replay, ReplayRunner.WindowSecondsAfterEnd),
         StartupHookAssemblies = GameSetup.StartupHookAssemblies,

@@ -71,7 +71,8 @@ public sealed class DesktopHost : IDisposable
         Runtime.InputBackend = new RaylibInputBackend();
         Runtime.GetSystem<InputSystem>();
         Raylib.SetExitKey(KeyboardKey.Null);
-        SetIcons(_options.Icons);
+        Task<IReadOnlyList<Rendering.Texture>>? icons = _options.Icons;
+        ShowIconsWhenReady(ref icons);
         if (placement is not null)
             Place(placement);
         TrackPlacement();
@@ -91,6 +92,7 @@ public sealed class DesktopHost : IDisposable
             }
 
             Runtime.Tick(_options.FrameStep ?? Raylib.GetFrameTime());
+            ShowIconsWhenReady(ref icons);
             n++;
             ApplyFrameRate();
 
@@ -218,6 +220,17 @@ public sealed class DesktopHost : IDisposable
             return;
         (_windowed, _fullscreen, _placementTracked) = ((x, y, width, height), fullscreen, true);
         Runtime.Device.Preferences.SetString(WindowPlacement.PreferenceKey, new WindowPlacement(x, y, width, height, fullscreen).ToString());
+    }
+
+    private static void ShowIconsWhenReady(ref Task<IReadOnlyList<Rendering.Texture>>? icons)
+    {
+        if (icons is not { IsCompleted: true } painted)
+            return;
+        icons = null;
+        if (painted.IsCompletedSuccessfully)
+            SetIcons(painted.Result);
+        else
+            Log.Warning("The window's icon could not be painted: " + painted.Exception?.GetBaseException().Message);
     }
 
     private static unsafe void SetIcons(IReadOnlyList<Rendering.Texture> icons)

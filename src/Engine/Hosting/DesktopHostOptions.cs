@@ -25,8 +25,11 @@ public sealed class DesktopHostOptions
     /// <summary>The size was asked for (on the command line): it wins over the remembered one, in a window.</summary>
     public bool SizeGiven { get; init; }
 
-    /// <summary>The window's icon in a few sizes; the desktop picks the one it needs.</summary>
-    public IReadOnlyList<Rendering.Texture> Icons { get; init; } = [];
+    /// <summary>
+    /// The window's icon in a few sizes; the desktop picks the one it needs. It may still be being
+    /// painted (on another thread) when the window opens: it goes on the window the frame it is ready.
+    /// </summary>
+    public Task<IReadOnlyList<Rendering.Texture>> Icons { get; init; } = Task.FromResult<IReadOnlyList<Rendering.Texture>>([]);
 
     /// <summary>Where to save the last frame as a PNG file, if anywhere.</summary>
     public string? ScreenshotPath { get; init; }
