@@ -166,8 +166,12 @@ public sealed partial class SaveSafetyTests : IDisposable
             if (Environment.UserName == "root")
             {
                 Assert.SkipUnless(File.Exists("/usr/bin/setpriv"), "needs setpriv to run the game as another user");
-                File.SetUnixFileMode(_data, (UnixFileMode)0b111_111_111);
                 launcher = ["/usr/bin/setpriv", "--reuid=65534", "--regid=65534", "--clear-groups", "--"];
+
+                // A checkout in a folder only root may enter (a fresh temporary clone) keeps the other
+                // user from starting the game at all; that says nothing about the save.
+                Assert.SkipUnless(await OtherUserCanStartTheGameAsync(launcher, ct), "the other user cannot reach the built game in this checkout");
+                File.SetUnixFileMode(_data, (UnixFileMode)0b111_111_111);
             }
         }
 
@@ -218,4 +222,18 @@ public sealed partial class SaveSafetyTests : IDisposable
 
     [GeneratedRegex(@"^status: level (?<level>\d+), coins -?\d+, fuel -?\d+, tickets -?\d+, plays (?<plays>\d+)\n$")]
     private static partial Regex StatusLine();
+    private static async Task<bool> OtherUserCanStartTheGameAsync(IReadOnlyList<string> launcher, CancellationToken ct)
+    {
+        var exe = ExecutableRun.ExecutablePath;
+        var check = new System.Diagnostics.ProcessStartInfo(launcher[0]);
+        foreach (var arg in launcher.Skip(1))
+            check.ArgumentList.Add(arg);
+        foreach (var arg in new[] { "/bin/sh", "-c", "test -x \"$0\" && test -r \"$1\"", exe, exe + ".dll" })
+            check.ArgumentList.Add(arg);
+        using var process = System.Diagnostics.Process.Start(check);
+        if (process is null)
+            return false;
+        await process.WaitForExitAsync(ct);
+        return process.ExitCode == 0;
+    }
 }
