@@ -2,6 +2,7 @@ using Ostrel;
 using Ostrel.Autoplay;
 using Ostrel.Balance;
 using Ostrel.Replays;
+using Ostrel.Engine;
 using Ostrel.Engine.Device;
 using Ostrel.Engine.Diagnostics;
 using Ostrel.Engine.Hosting;
@@ -77,6 +78,14 @@ var settings = SettingsFile.Read(dataDirectory);
 var device = options.Offline
     ? new DeviceOptions { Identity = OstrelIdentity.Current, DataDirectory = dataDirectory, InternetReachability = NetworkReachability.NotReachable, HttpHandler = new OfflineHttpHandler() }
     : new DeviceOptions { Identity = OstrelIdentity.Current, DataDirectory = dataDirectory };
+device = device with { CrashReportUploadAddress = CrashUploadAddress(settings.CrashReports.UploadAddress) };
+
+// An exception on a thread of its own ends the process: it still leaves a report and the saves.
+AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+{
+    if (e.ExceptionObject is Exception ex)
+        EngineRuntime.Current?.ReportFatal(ex);
+};
 
 try
 {
@@ -97,7 +106,15 @@ try
             Device = device,
             HandleStopSignals = true,
         });
-        headless.Start(GameSetup.FirstScene);
+        try
+        {
+            headless.Start(GameSetup.FirstScene);
+        }
+        catch (Exception ex)
+        {
+            headless.Runtime.ReportCrash(ex);
+        }
+
         return headless.Run(options.Frames);
     }
 
@@ -141,4 +158,15 @@ finally
 {
     if (temporaryDirectory is not null)
         Directory.Delete(temporaryDirectory, recursive: true);
+}
+
+// A crash report may hold what the player did: it leaves the machine only over https (or to this machine).
+static Uri? CrashUploadAddress(string? address)
+{
+    if (string.IsNullOrWhiteSpace(address))
+        return null;
+    if (WebRequests.IsHttpsOrLoopback(address))
+        return new Uri(address);
+    Log.Warning($"CrashReports:UploadAddress '{address}' is not an https address; crash reports stay in the data folder");
+    return null;
 }

@@ -29,7 +29,7 @@ using Input = Ostrel.Engine.Input.Input;
 /// window point of the ghost plane and of the player's ("-" when not shown); <c>shot FILE</c> → <c>shot FILE</c>
 /// once the frame is saved; <c>pad X Y</c> → <c>pad X Y</c>, the gamepad's left stick held at X
 /// (right) and Y (up), each in [-1, 1], from the next frame on (a simulated pad, as the window has
-/// none); <c>quit</c>.
+/// none); <c>quit</c>; <c>crash</c> throws in the frame's own work, as a crash would.
 /// </summary>
 internal sealed class TestProbe : Component
 {
@@ -99,6 +99,10 @@ internal sealed class TestProbe : Component
                     break;
                 case "quit":
                     Application.Quit();
+                    break;
+                case "crash":
+                    // An exception nothing catches, in work the frame runs: what a crash of the game looks like.
+                    SynchronizationContext.Current!.Post(static _ => throw new InvalidOperationException("a crash the test asked for"), null);
                     break;
                 default:
                     Reply("unknown " + command);

@@ -211,9 +211,18 @@ internal sealed partial class ProbedGame : IAsyncDisposable
     public static Task<string> XdotoolAsync(string arguments, CancellationToken ct) => XdoAsync(arguments, ct);
 
     /// <summary>Asks the game to quit as a closed window would and waits until it has.</summary>
-    public async Task QuitAsync(CancellationToken ct)
+    public async Task QuitAsync(CancellationToken ct) => await EndWithAsync("quit", ct);
+
+    /// <summary>Has the probe throw in the frame's own work, as a crash of the game would; returns the exit code once the game has ended.</summary>
+    public async Task<int> CrashAsync(CancellationToken ct)
     {
-        await _game.StandardInput.WriteLineAsync("quit".AsMemory(), ct);
+        await EndWithAsync("crash", ct);
+        return _game.ExitCode;
+    }
+
+    private async Task EndWithAsync(string command, CancellationToken ct)
+    {
+        await _game.StandardInput.WriteLineAsync(command.AsMemory(), ct);
         await _game.StandardInput.FlushAsync(ct);
         await _game.WaitForExitAsync(ct).WaitAsync(TimeSpan.FromSeconds(20), ct);
     }

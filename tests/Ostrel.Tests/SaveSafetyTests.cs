@@ -93,6 +93,45 @@ public sealed partial class SaveSafetyTests : IDisposable
     }
 
     [Fact(Timeout = 120_000)]
+    [Trait("Category", "Window")]
+    public async Task A_crash_leaves_a_report_and_the_save_and_the_next_start_names_the_report()
+    {
+        var ct = TestContext.Current.CancellationToken;
+        Assert.SkipUnless(ExecutableRun.HasDisplay, "needs an X display (scripts/test.sh starts one)");
+        int coins, exitCode;
+        IReadOnlyList<string> errors;
+        await using (var game = await ProbedGame.StartAsync(_data, ct))
+        {
+            await game.CloseFirstStartOffersAsync(TimeSpan.FromSeconds(20), ct);
+            coins = await game.SettledCoinsAsync(ct);
+            exitCode = await game.CrashAsync(ct);
+            errors = game.Errors;
+        }
+
+        Assert.True(exitCode == 70, $"exit {exitCode}: {string.Join('\n', errors)}");
+        var named = Assert.Single(errors, line => line.Contains("crash report is ", StringComparison.Ordinal));
+        var report = named[(named.IndexOf("crash report is ", StringComparison.Ordinal) + "crash report is ".Length)..];
+        Assert.Equal(Path.Combine(_data, "crashes"), Path.GetDirectoryName(report));
+        Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d-\d\d-\d\d\.\d{3}Z\.txt$", Path.GetFileName(report));
+        var text = await File.ReadAllTextAsync(report, ct);
+        Assert.StartsWith("Ostrel ", text, StringComparison.Ordinal);
+        Assert.Contains("System: ", text, StringComparison.Ordinal);
+        Assert.Contains("System.InvalidOperationException: a crash the test asked for", text, StringComparison.Ordinal);
+        Assert.Contains(" at ", text, StringComparison.Ordinal);
+        // What the game logged before it stopped: the start-up's own lines.
+        Assert.Contains(" Info: ", text, StringComparison.Ordinal);
+
+        var status = await ExecutableRun.RunAsync($"--status --data-dir {_data}", TimeSpan.FromSeconds(30), ct);
+        Assert.Contains($", coins {coins}, ", status.Output, StringComparison.Ordinal);
+
+        var next = await ExecutableRun.RunAsync($"--headless --frames 5 --data-dir {_data}", TimeSpan.FromSeconds(60), ct);
+        Assert.True(next.ExitCode == 0, next.Error);
+        Assert.Single(next.Error.Split('\n'), line => line.Contains(report, StringComparison.Ordinal));
+        var after = await ExecutableRun.RunAsync($"--headless --frames 5 --data-dir {_data}", TimeSpan.FromSeconds(60), ct);
+        Assert.DoesNotContain(report, after.Error, StringComparison.Ordinal);
+    }
+
+    [Fact(Timeout = 120_000)]
     public async Task A_second_copy_on_the_same_data_folder_is_turned_away()
     {
         var ct = TestContext.Current.CancellationToken;

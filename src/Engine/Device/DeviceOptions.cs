@@ -32,6 +32,9 @@ public sealed record DeviceOptions
     /// </summary>
     public TimeSpan? PreferencesSaveDelay { get; init; } = TimeSpan.FromSeconds(0.5);
 
+    /// <summary>Where a crash report is also sent (https, or http to this machine); null keeps reports in the data folder only.</summary>
+    public Uri? CrashReportUploadAddress { get; init; }
+
     /// <summary>Read the saved files and never write or move any (a look at someone's progress).</summary>
     public bool ReadOnly { get; init; }
 

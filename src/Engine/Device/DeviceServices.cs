@@ -22,6 +22,7 @@ public sealed class DeviceServices : IDisposable
 
         // Opened before anything runs: a save that cannot be read stops the start here, with its reason.
         Preferences = new PreferencesStore(Path.Combine(PersistentDataPath, PreferencesStore.FileName), options.PreferencesSaveDelay, options.ReadOnly);
+        Crashes = new CrashReporter(PersistentDataPath, options.Identity, options.CrashReportUploadAddress, () => Web) { Enabled = !options.ReadOnly };
     }
 
     public string PersistentDataPath { get; }
@@ -29,6 +30,9 @@ public sealed class DeviceServices : IDisposable
     public string PackagedFilesPath { get; }
 
     public PreferencesStore Preferences { get; }
+
+    /// <summary>Crash reports in the data folder.</summary>
+    public CrashReporter Crashes { get; }
 
     public string DeviceUniqueIdentifier => _deviceId ??= _options.DeviceUniqueIdentifier ?? DeviceIdentity.FromMachineIdFiles(_options.MachineIdFiles, _options.Identity.DeviceIdSalt);
 
@@ -84,6 +88,7 @@ public sealed class DeviceServices : IDisposable
     public void Dispose()
     {
         Preferences.Dispose();
+        Crashes.Dispose();
         _web?.Dispose();
     }
 }

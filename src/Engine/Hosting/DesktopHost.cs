@@ -78,7 +78,15 @@ public sealed class DesktopHost : IDisposable
         TrackPlacement();
         ApplyFrameRate();
 
-        Runtime.Start(firstScene);
+        try
+        {
+            Runtime.Start(firstScene);
+        }
+        catch (Exception ex)
+        {
+            Runtime.ReportCrash(ex);
+        }
+
         var focused = Raylib.IsWindowFocused();
         var screenshotTaken = false;
         var n = 0;
@@ -91,7 +99,15 @@ public sealed class DesktopHost : IDisposable
                 screenshotTaken = true;
             }
 
-            Runtime.Tick(_options.FrameStep ?? Raylib.GetFrameTime());
+            try
+            {
+                Runtime.Tick(_options.FrameStep ?? Raylib.GetFrameTime());
+            }
+            catch (Exception ex)
+            {
+                Runtime.ReportCrash(ex);
+            }
+
             ShowIconsWhenReady(ref icons);
             n++;
             ApplyFrameRate();

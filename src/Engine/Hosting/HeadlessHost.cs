@@ -86,7 +86,15 @@ public sealed class HeadlessHost : IDisposable
         var n = 0;
         while (!Runtime.QuitRequested && (frames is null || n < frames))
         {
-            Runtime.Tick(FrameStep);
+            try
+            {
+                Runtime.Tick(FrameStep);
+            }
+            catch (Exception ex)
+            {
+                Runtime.ReportCrash(ex);
+            }
+
             n++;
         }
 

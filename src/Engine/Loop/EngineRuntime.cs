@@ -51,6 +51,8 @@ public sealed partial class EngineRuntime : IDisposable
         IsHeadless = options.IsHeadless;
         Device = new DeviceServices(options.Device, options.IsHeadless);
 
+        context.UnhandledException = ReportCrash;
+
         _previousContext = System.Threading.SynchronizationContext.Current;
         System.Threading.SynchronizationContext.SetSynchronizationContext(context);
         _current = this;
@@ -86,6 +88,12 @@ public sealed partial class EngineRuntime : IDisposable
     /// <summary>What the process should exit with once the quit is done: 0 unless a signal or a crash asked for another.</summary>
     public int ExitCode { get; private set; }
 
+    /// <summary>The exit code after a crash (the "internal software error" of the usual exit codes).</summary>
+    public const int CrashExitCode = 70;
+
+    /// <summary>The report of the crash that is ending this run, once written.</summary>
+    public string? CrashReportPath { get; private set; }
+
     /// <summary>Fixed steps that the clamp dropped since start (a sign the machine cannot keep up).</summary>
     public long DroppedFixedSteps { get; private set; }
 
@@ -114,6 +122,7 @@ public sealed partial class EngineRuntime : IDisposable
         if (_started)
             throw new InvalidOperationException("The runtime has already started.");
         _started = true;
+        Device.Crashes.NameNewestReport();
         RunStartupHooks();
         if (firstScene is not null)
             Scenes.LoadNow(firstScene);
@@ -228,6 +237,36 @@ public sealed partial class EngineRuntime : IDisposable
             Guard(s, static x => x.OnEndOfFrame());
         ProcessDestroys();
         Scenes.ProcessPendingLoad();
+    }
+
+    /// <summary>
+    /// An exception nothing caught (escaped from a frame, or from work posted to the main loop):
+    /// logged, written to a crash report, and the run ends after this frame with a save, as any quit.
+    /// </summary>
+    public void ReportCrash(Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        Log.Exception("An error nothing caught", exception);
+        WriteCrashReport(exception);
+        RequestQuit(CrashExitCode);
+    }
+
+    /// <summary>
+    /// An exception on another thread that ends the process: the report is written and the saves
+    /// flushed from that thread, since no frame comes after it.
+    /// </summary>
+    public void ReportFatal(Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        WriteCrashReport(exception);
+        Device.Preferences.Flush();
+    }
+
+    // The first crash of a run gets the report: what follows it is most often its echo.
+    private void WriteCrashReport(Exception exception)
+    {
+        CrashReportPath ??= Device.Crashes.Write(exception);
+        Log.Error(CrashReportPath is null ? "The game stopped because of an error" : $"The game stopped because of an error; its crash report is {CrashReportPath}");
     }
 
     public void RequestQuit() => RequestQuit(0);

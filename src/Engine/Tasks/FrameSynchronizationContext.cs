@@ -21,6 +21,9 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
 
     public int Pending => _queue.Count;
 
+    /// <summary>Hears an exception a posted callback let escape (an async void method's, say): nothing else would catch it.</summary>
+    internal Action<Exception>? UnhandledException { get; set; }
+
     public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
 
     public override void Send(SendOrPostCallback d, object? state)
@@ -72,7 +75,10 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
             }
             catch (Exception ex)
             {
-                Diagnostics.Log.Exception(ex);
+                if (UnhandledException is { } unhandled)
+                    unhandled(ex);
+                else
+                    Diagnostics.Log.Exception(ex);
             }
 
             if (++ran >= MaxCallbacksPerFrame)

@@ -40,15 +40,32 @@ internal static class AutoplayRunner
             Device = device,
             HandleStopSignals = handleStopSignals,
         });
-        host.Start(GameSetup.FirstScene);
         using var checker = invariants ? new FrameInvariants(output) : null;
+        var played = new List<AttemptResult>();
+        try
+        {
+            host.Start(GameSetup.FirstScene);
+            PlayAll(host, seed, attempts, checker, output, played);
+        }
+        catch (Exception ex)
+        {
+            // A frame that threw ends the run as a crash of the game would: a report, then the save.
+            host.Runtime.ReportCrash(ex);
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"summary: attempts {played.Count}, finishes {played.Count(a => a.Finished)}, best distance {played.Select(a => a.Distance).DefaultIfEmpty(0).Max()} m, final level {LocalPreferences.Encrypted.GameLevel}"));
+        checker?.WriteSummary();
+        if (reportDirectory is not null)
+            BalanceReport.Write(reportDirectory, played);
+        host.Runtime.NotifyQuit();
+        return host.Runtime.ExitCode;
+    }
+
+    private static void PlayAll(HeadlessHost host, int seed, int attempts, FrameInvariants? checker, TextWriter output, List<AttemptResult> played)
+    {
         var bot = new AutoplayBot(host, seed) { AfterFrame = checker is null ? null : checker.CheckFrame };
         bot.WaitForGame(TimeSpan.FromSeconds(60));
         checker?.WriteNames();
-
-        var finishes = 0;
-        var best = 0;
-        var played = new List<AttemptResult>();
         for (var n = 1; n <= attempts && !host.Runtime.QuitRequested; n++)
         {
             checker?.BeginAttempt(n);
@@ -61,16 +78,6 @@ internal static class AutoplayRunner
             output.WriteLine(result.ToString());
             output.Flush();
             played.Add(result);
-            if (result.Finished)
-                finishes++;
-            best = Math.Max(best, result.Distance);
         }
-
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"summary: attempts {played.Count}, finishes {finishes}, best distance {best} m, final level {LocalPreferences.Encrypted.GameLevel}"));
-        checker?.WriteSummary();
-        if (reportDirectory is not null)
-            BalanceReport.Write(reportDirectory, played);
-        host.Runtime.NotifyQuit();
-        return host.Runtime.ExitCode;
     }
 }

@@ -35,5 +35,7 @@ public sealed class CrashReportingApp : EngineSystem
         if (enabled != IsAnalyticsCollectionEnabled)
             Log.Info($"{SdkName}: analytics collection {(enabled ? "on" : "off")}");
         IsAnalyticsCollectionEnabled = enabled;
+        // Switched off, the SDK collects nothing: no crash report is written either.
+        Runtime.Device.Crashes.Enabled = enabled;
     }
 }
