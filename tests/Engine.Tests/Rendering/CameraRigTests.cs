@@ -170,6 +170,44 @@ public sealed class CameraRigTests : IDisposable
     }
 
     [Fact]
+    public void Between_two_views_of_a_subject_the_blend_swings_round_it_and_keeps_it_in_the_frame()
+    {
+        var subject = new GameObject("Subject").Transform;
+        var front = Virtual("Front", 10, new Vector3(-4f, 3f, 6f));
+        front.Transform.LookAt(Vector3.Zero);
+        front.Subject = subject;
+        _host.RunFrame();
+        var back = Virtual("Back", 10, new Vector3(0f, 3f, -10f));
+        back.Transform.LookAt(new Vector3(0f, 0f, 10f));
+        back.Subject = subject;
+        _host.RunFrame();
+
+        var nearest = float.MaxValue;
+        for (var frame = 1; frame < 10; frame++)
+        {
+            _host.RunFrame();
+            Assert.True(_rig.IsBlending);
+            nearest = MathF.Min(nearest, _camera.Transform.Position.Length());
+            // The subject stays near the middle of the view: within 20 degrees of where the camera looks.
+            var toSubject = Vector3.Normalize(-_camera.Transform.Position);
+            Assert.True(Vector3.Dot(toSubject, _camera.Transform.Forward) > MathF.Cos(20f * MathF.PI / 180f), $"the subject left the middle of the view on frame {frame}");
+        }
+
+        // Never nearer than the nearer end (7.8 m away); straight across it would pass 3.2 m from the subject.
+        Assert.True(nearest > 7.5f, $"the blend came {nearest:0.00} m from the subject");
+        _host.RunFrames(2);
+        Assert.False(_rig.IsBlending);
+        Assert.Equal(back.Transform.Position, _camera.Transform.Position);
+        Assert.True(Quaternion.Dot(back.Transform.Rotation, _camera.Transform.Rotation) > 0.9999f);
+
+        // Without a subject on both ends the blend goes straight, as before.
+        back.Subject = null;
+        front.MakeLive();
+        _host.RunFrames(6);
+        Assert.True(_camera.Transform.Position.Length() < 5f, $"a blend to a view without a subject swung out to {_camera.Transform.Position}");
+    }
+
+    [Fact]
     public void Without_an_enabled_virtual_camera_the_rig_leaves_the_camera_alone()
     {
         _camera.Transform.Position = new Vector3(1, 2, 3);

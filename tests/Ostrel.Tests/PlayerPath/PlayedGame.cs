@@ -2,6 +2,7 @@ using Ostrel.Autoplay;
 using Ostrel.Autoplay.Invariants;
 using Ostrel.Engine.Device;
 using Ostrel.Engine.Hosting;
+using Ostrel.Engine.Input;
 using Ostrel.Game;
 using Runtime.General;
 using Runtime.UI;
@@ -56,6 +57,15 @@ internal sealed class PlayedGame : IDisposable
             Host.RunFrame();
             Checker.CheckFrame();
         }
+    }
+
+    /// <summary>Presses a key for one frame and lets go of it the next, as a player taps it.</summary>
+    public void Tap(Key key)
+    {
+        Host.Input.PressKey(key);
+        Run();
+        Host.Input.ReleaseKey(key);
+        Run();
     }
 
     /// <summary>Runs checked frames until <paramref name="done"/> holds; false when it did not within the game seconds given.</summary>

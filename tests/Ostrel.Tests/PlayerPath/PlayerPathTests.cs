@@ -114,11 +114,5 @@ public sealed class PlayerPathTests : IDisposable
         Assert.Empty(_game.Breaks("shortcut-reach"));
     }
 
-    private void PressEnter()
-    {
-        _game.Host.Input.PressKey(Key.Enter);
-        _game.Run();
-        _game.Host.Input.ReleaseKey(Key.Enter);
-        _game.Run();
-    }
+    private void PressEnter() => _game.Tap(Key.Enter);
 }

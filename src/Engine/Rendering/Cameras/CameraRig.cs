@@ -4,7 +4,8 @@ namespace Ostrel.Engine.Rendering;
 /// Sits next to the real <see cref="Camera"/> and drives its pose and lens from the live
 /// <see cref="VirtualCamera"/> after every LateUpdate. When the live camera changes it blends from
 /// what was on screen to the new one over <see cref="DefaultBlend"/>; a change in the middle of a
-/// blend starts from the in-between view, so nothing jumps.
+/// blend starts from the in-between view, so nothing jumps. Between two views that frame a
+/// <see cref="VirtualCamera.Subject"/> it swings round the new one's subject.
 /// </summary>
 public sealed class CameraRig : Component
 {
@@ -14,6 +15,7 @@ public sealed class CameraRig : Component
     private float _blendElapsed;
     private float _blendTime;
     private CameraBlend _blend;
+    private bool _around;
 
     /// <summary>The blend used whenever the live camera changes.</summary>
     public CameraBlend DefaultBlend { get; set; } = new(CameraBlendStyle.EaseInOut, 0.6f);
@@ -70,7 +72,10 @@ public sealed class CameraRig : Component
             {
                 if (_from is { IsActiveAndEnabled: true } from)
                     _fromPose = from.State;
-                pose = CameraPose.Blend(_fromPose, pose, _blend.Weight(_blendElapsed));
+                var weight = _blend.Weight(_blendElapsed);
+                pose = _around && current.Subject is { GameObject.IsDestroyed: false } subject
+                    ? CameraPose.BlendAround(_fromPose, pose, weight, subject.Position)
+                    : CameraPose.Blend(_fromPose, pose, weight);
             }
         }
 
@@ -86,6 +91,8 @@ public sealed class CameraRig : Component
             // Start from what is on screen now: the last blended view, or the old camera if it was settled.
             _fromPose = IsBlending ? CurrentPose(output) : previous.State;
             _from = IsBlending ? null : previous;
+            // Mid-blend, what is on screen is on its way to the previous camera's subject.
+            _around = previous.Subject is { GameObject.IsDestroyed: false } && next.Subject is not null;
             _blend = DefaultBlend;
             _blendTime = DefaultBlend.Time;
             _blendElapsed = 0f;

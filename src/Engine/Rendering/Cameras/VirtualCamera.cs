@@ -31,6 +31,12 @@ public sealed class VirtualCamera : Component
     /// <summary>Offset from the look-at target, in world axes (look a little ahead or above).</summary>
     public Vector3 LookAtOffset { get; set; }
 
+    /// <summary>
+    /// What this view frames, null for none. A blend between two views that both have a subject
+    /// swings round the new view's subject instead of cutting straight past it.
+    /// </summary>
+    public Transform? Subject { get; set; }
+
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 

@@ -70,12 +70,14 @@ public static class LaunchSite
         launchView.FieldOfView = 55f;
         // A portrait window widens the view until both posts (3.3 m either side, 11.5 m ahead) are in it.
         launchView.MinHorizontalFieldOfView = 48f;
+        launchView.Subject = centre.Transform;
 
         var upgradeCamera = new GameObject("Sling Upgrade Camera", sling.Transform);
         upgradeCamera.Transform.LocalPosition = new Vector3(-5.5f, 2.6f, 5.5f);
         upgradeCamera.Transform.LookAt(new Vector3(0f, 1.1f, 0f));
         var upgradeView = upgradeCamera.AddComponent<VirtualCamera>();
         upgradeView.FieldOfView = 50f;
+        upgradeView.Subject = centre.Transform;
         upgradeCamera.SetActive(false);
 
         var sparkles = new GameObject("Sling Upgrade Sparkles", sling.Transform);

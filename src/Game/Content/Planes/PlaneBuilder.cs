@@ -115,7 +115,7 @@ public static class PlaneBuilder
         var sparkles = new List<ParticleSystem>();
         for (var i = 0; i < design.Stages.Count; i++)
         {
-            cameras.Add(ShowcaseCamera(root, i, bodyY));
+            cameras.Add(ShowcaseCamera(root, i, follow));
             var burst = Make(root, $"Stage {i + 1} Sparkles");
             burst.Transform.LocalPosition = new Vector3(0, bodyY, 0);
             var ps = burst.AddComponent<ParticleSystem>();
@@ -400,7 +400,7 @@ public static class PlaneBuilder
     }
 
     /// <summary>The view of one stage's showcase: each stage looks at the plane from its own side.</summary>
-    private static VirtualCamera ShowcaseCamera(GameObject root, int stage, float bodyY)
+    private static VirtualCamera ShowcaseCamera(GameObject root, int stage, Transform middle)
     {
         ReadOnlySpan<Vector3> spots =
         [
@@ -412,9 +412,10 @@ public static class PlaneBuilder
         ];
         var o = Make(root, $"Stage {stage + 1} Camera");
         o.Transform.LocalPosition = spots[stage % spots.Length];
-        o.Transform.LocalRotation = Rotations.LookRotation(new Vector3(0, bodyY, 0) - o.Transform.LocalPosition);
+        o.Transform.LocalRotation = Rotations.LookRotation(middle.LocalPosition - o.Transform.LocalPosition);
         var camera = o.AddComponent<VirtualCamera>();
         camera.FieldOfView = 42f;
+        camera.Subject = middle;
         o.SetActive(false);
         return camera;
     }

@@ -215,6 +215,9 @@ public sealed partial class GameManager : Component
     {
         ArgumentNullException.ThrowIfNull(airplane);
         FollowWithPlaneCamera(airplane.CameraFollowPointTransform);
+        // Blends from the upgrade view to the launch view or a showcase swing round the plane.
+        if (upgradeCamera is not null)
+            upgradeCamera.Subject = airplane.CameraFollowPointTransform;
         if (_activeLevel is { } level)
         {
             airplane.Initialize(level.MaxAllowedElevation, level.MaxHorizontalDeviation);
