@@ -50,6 +50,12 @@ public sealed class BootstrapperTests : IDisposable
         var listed = new EngineObject[] { Listed("listed 1"), Listed("listed 2") };
         Build([Installed("installed 1"), Installed("installed 2")], listed);
 
+        // The first frame is drawn with the bar at 0; the steps start on the next one.
+        _host.RunFrame();
+        Assert.Equal([0f], _progress);
+        Assert.Empty(_started);
+        Assert.False(GameLoaded);
+
         _host.RunFrame();
 
         Assert.Equal(["installed 1", "installed 2", "listed 1", "listed 2"], _started);
@@ -71,7 +77,7 @@ public sealed class BootstrapperTests : IDisposable
             ],
             [null, notAStep, destroyed, Listed("last")]);
 
-        _host.RunFrame();
+        _host.RunFrames(2);
 
         Assert.Equal(["throws at once", "faults", "last"], _started);
         Assert.Equal([0f, 1f / 6, 2f / 6, 3f / 6, 4f / 6, 5f / 6, 1f], _progress);

@@ -132,6 +132,22 @@ public sealed class StartupSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_first_frame_shows_the_empty_bar_before_any_step_has_run()
+    {
+        Launch(NetworkReachability.NotReachable);
+        var view = Single<LoadingProgressView>();
+        var progress = new List<float>();
+        view.bootstrapper!.OnBootstrapProgress += progress.Add;
+
+        _services.Host.RunFrame();
+
+        Assert.Equal([0f], progress);
+        Assert.Equal("Loading 0 %", view.loadingProgressText!.Value);
+        Assert.Equal(Single<RectMaskInterpolator>().GetComponent<RectTransform>()!.Rect.Width, Single<RectMask>().Padding.Z, 3);
+        Assert.DoesNotContain("No internet connection available. Skipping remote config initialization.", _log.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
     public void During_a_real_start_the_label_counts_up_step_by_step()
     {
         Launch(NetworkReachability.NotReachable);

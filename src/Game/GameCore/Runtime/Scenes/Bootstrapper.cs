@@ -6,10 +6,11 @@ using Ostrel.Engine.Tasks;
 namespace GameCore.Runtime.Scenes;
 
 /// <summary>
-/// Runs every start-up step one after another on the start-up scene's first frame, reports the
+/// Runs every start-up step one after another from the start-up scene's first frame, reports the
 /// progress from 0 to 1, then loads the game scene. The steps registered in the container come
 /// first, in registration order, then the scene's own <see cref="bootstrapSteps"/>. A step that
-/// fails is logged and a step that hangs is given up, so neither stops the start-up.
+/// fails is logged and a step that hangs is given up, so neither stops the start-up. The first
+/// frame only reports 0: the loading bar is on screen before the first step starts.
 /// </summary>
 public sealed class Bootstrapper : Component
 {
@@ -52,6 +53,10 @@ public sealed class Bootstrapper : Component
             steps.Add(reference?.Target);
 
         OnBootstrapProgress?.Invoke(0f);
+
+        // The window shows the empty bar while the steps run, not a blank frame until they are done.
+        if (steps.Count > 0)
+            await Frames.Next();
         var finished = 0;
         foreach (var step in steps)
         {
