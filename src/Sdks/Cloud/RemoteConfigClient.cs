@@ -79,17 +79,19 @@ public sealed class RemoteConfigClient
 
         var local = Path.Combine(Application.PersistentDataPath, CloudProjectSettings.RemoteConfigFileName);
         if (File.Exists(local))
-            return await ReadFileAsync(local, ConfigOrigin.DataFolder);
-        return await ReadFileAsync(Path.Combine(Application.PackagedFilesPath, CloudProjectSettings.RemoteConfigFileName), ConfigOrigin.Packaged);
+            return ReadFile(local, ConfigOrigin.DataFolder);
+        return ReadFile(Path.Combine(Application.PackagedFilesPath, CloudProjectSettings.RemoteConfigFileName), ConfigOrigin.Packaged);
     }
 
-    private static async Task<(byte[]? Bytes, ConfigOrigin Origin, string? Error)> ReadFileAsync(string path, ConfigOrigin origin)
+    // A local file of at most 1 MiB is read at once: read in the background, its end would only be seen
+    // a frame later, and the start-up shows one more frame of the loading bar for each such wait.
+    private static (byte[]? Bytes, ConfigOrigin Origin, string? Error) ReadFile(string path, ConfigOrigin origin)
     {
         try
         {
             if (new FileInfo(path).Length > MaxSourceBytes)
                 return (null, origin, $"{Describe(origin)} is larger than 1 MiB");
-            return (await File.ReadAllBytesAsync(path), origin, null);
+            return (File.ReadAllBytes(path), origin, null);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

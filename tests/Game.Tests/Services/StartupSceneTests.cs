@@ -71,7 +71,9 @@ public sealed class StartupSceneTests : IDisposable
 
         var frames = RunToGame();
 
-        Assert.InRange(frames, 1, 10);
+        // The bar's first frame, then one frame for the steps: none waits a frame for the one before or for
+        // the local file. Only the crash reporting SDK answers from its own thread, at times a frame later.
+        Assert.InRange(frames, 2, 3);
         var option = GameRemoteValues.Current.MonetizationOption;
         Assert.Equal((true, true, 0), (option.IsCompatibleStore, option.Exists, option.Value));
         Assert.True(GameRemoteValues.Current.MainEvent.Exists);

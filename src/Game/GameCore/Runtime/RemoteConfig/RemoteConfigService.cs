@@ -85,7 +85,9 @@ public sealed class RemoteConfigService : IBootstrapStep
         {
             try
             {
-                await Frames.WaitUntil(() => services.State == ServicesInitializationState.Initialized, timeout.Token);
+                // Started by the step before, the services are usually up already: no frame is waited then.
+                if (services.State != ServicesInitializationState.Initialized)
+                    await Frames.WaitUntil(() => services.State == ServicesInitializationState.Initialized, timeout.Token);
             }
             catch (OperationCanceledException)
             {
