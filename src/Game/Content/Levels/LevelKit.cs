@@ -46,7 +46,8 @@ public sealed class LevelKit
         ArgumentNullException.ThrowIfNull(colorAt);
         var terrain = new GameObject("Terrain", Root.Transform);
         terrain.Transform.LocalPosition = Ground.Centre;
-        terrain.AddComponent<MeshFilter>().Mesh = Ground.CreateMesh((centre, normal) => PropMeshes.Shade(colorAt(centre, normal), 1f - (ShadowDepth * ShadowAt(centre))));
+        var shadowAt = ShadowLookup();
+        terrain.AddComponent<MeshFilter>().Mesh = Ground.CreateMesh((centre, normal) => PropMeshes.Shade(colorAt(centre, normal), 1f - (ShadowDepth * shadowAt(centre))));
         terrain.AddComponent<MeshRenderer>();
         var (vertices, triangles) = Ground.CreateColliderMesh();
         terrain.AddComponent<MeshCollider>().SetMesh(vertices, triangles);
@@ -77,19 +78,40 @@ public sealed class LevelKit
     /// <summary>Marks a round patch of ground under a prop to be darkened when the ground is built.</summary>
     public void Footprint(float x, float z, float radius) => _footprints.Add((new Vector2(x, z), radius));
 
+    // Stretches of z the patches are sorted into, so each ground triangle only looks at the few that can reach it.
+    private const float ShadowBand = 8f;
+
     // 1 in the middle of a prop's patch, fading to 0 at its rim; the darkest patch wins.
-    private float ShadowAt(Vector3 point)
+    private Func<Vector3, float> ShadowLookup()
     {
-        var shade = 0f;
-        var at = new Vector2(point.X, point.Z);
-        foreach (var (centre, radius) in _footprints)
+        var bands = new Dictionary<int, List<(Vector2 At, float Radius)>>();
+        foreach (var footprint in _footprints)
         {
-            var d = Vector2.Distance(at, centre);
-            if (d < radius)
-                shade = MathF.Max(shade, 1f - (d / radius));
+            var last = (int)MathF.Floor((footprint.At.Y + footprint.Radius) / ShadowBand);
+            for (var band = (int)MathF.Floor((footprint.At.Y - footprint.Radius) / ShadowBand); band <= last; band++)
+            {
+                if (!bands.TryGetValue(band, out var inBand))
+                    bands[band] = inBand = [];
+                inBand.Add(footprint);
+            }
         }
 
-        return MathF.Sqrt(shade);
+        var near = bands.ToDictionary(b => b.Key, b => b.Value.ToArray());
+        return point =>
+        {
+            if (!near.TryGetValue((int)MathF.Floor(point.Z / ShadowBand), out var footprints))
+                return 0f;
+            var shade = 0f;
+            var at = new Vector2(point.X, point.Z);
+            foreach (var (centre, radius) in footprints)
+            {
+                var d = Vector2.Distance(at, centre);
+                if (d < radius)
+                    shade = MathF.Max(shade, 1f - (d / radius));
+            }
+
+            return MathF.Sqrt(shade);
+        };
     }
 
     /// <summary>A prop mesh made once per kit by <paramref name="make"/> and shared by every copy.</summary>
