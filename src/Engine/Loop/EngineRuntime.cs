@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Ostrel.Engine.Device;
 using Ostrel.Engine.Diagnostics;
@@ -48,6 +49,12 @@ public sealed partial class EngineRuntime : IDisposable
         foreach (var scene in options.Scenes)
             Scenes.Register(scene);
         _hookAssemblies = [.. options.StartupHookAssemblies];
+        if (!options.IsHeadless)
+        {
+            foreach (var assembly in _hookAssemblies)
+                _ = Task.Run(() => HooksIn(assembly));
+        }
+
         IsHeadless = options.IsHeadless;
         Device = new DeviceServices(options.Device, options.IsHeadless);
 
@@ -325,25 +332,39 @@ public sealed partial class EngineRuntime : IDisposable
 
     private void RunStartupHooks()
     {
-        var hooks = new List<(int Order, string Key, MethodInfo Method)>();
+        var hooks = new List<StartupHook>();
         foreach (var assembly in _hookAssemblies)
+            hooks.AddRange(HooksIn(assembly));
+        foreach (var hook in hooks.OrderBy(h => h.Order).ThenBy(h => h.Key, StringComparer.Ordinal))
+            hook.Method.Invoke(null, null);
+    }
+
+    // The hooks of a loaded assembly never change, and finding them reads every one of its types: each
+    // assembly is read once per process, and a window's runtime has it read while the window opens.
+    private static readonly ConcurrentDictionary<Assembly, Lazy<StartupHook[]>> _hooksByAssembly = new();
+
+    private static StartupHook[] HooksIn(Assembly assembly) =>
+        _hooksByAssembly.GetOrAdd(assembly, static a => new Lazy<StartupHook[]>(() => FindHooks(a))).Value;
+
+    private static StartupHook[] FindHooks(Assembly assembly)
+    {
+        var hooks = new List<StartupHook>();
+        foreach (var type in assembly.GetTypes())
         {
-            foreach (var type in assembly.GetTypes())
+            foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (method.GetCustomAttribute<RuntimeInitializeAttribute>() is not { } attribute)
-                        continue;
-                    if (method.GetParameters().Length != 0)
-                        throw new InvalidOperationException($"Start-up hook {type.FullName}.{method.Name} must take no parameters.");
-                    hooks.Add((attribute.Order, $"{type.FullName}.{method.Name}", method));
-                }
+                if (method.GetCustomAttribute<RuntimeInitializeAttribute>() is not { } attribute)
+                    continue;
+                if (method.GetParameters().Length != 0)
+                    throw new InvalidOperationException($"Start-up hook {type.FullName}.{method.Name} must take no parameters.");
+                hooks.Add(new StartupHook(attribute.Order, $"{type.FullName}.{method.Name}", method));
             }
         }
 
-        foreach (var (_, _, method) in hooks.OrderBy(h => h.Order).ThenBy(h => h.Key, StringComparer.Ordinal))
-            method.Invoke(null, null);
+        return [.. hooks];
     }
+
+    private readonly record struct StartupHook(int Order, string Key, MethodInfo Method);
 
     private static void Guard(EngineSystem system, Action<EngineSystem> phase)
     {
