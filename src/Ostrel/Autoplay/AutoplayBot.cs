@@ -24,6 +24,7 @@ namespace Ostrel.Autoplay;
 internal sealed class AutoplayBot
 {
     private static readonly UpgradeType[] Tracks = [UpgradeType.PLANE, UpgradeType.SLING, UpgradeType.INCOME, UpgradeType.BOOSTER];
+    private static readonly TimeSpan SdkSettleTimeout = TimeSpan.FromSeconds(30);
 
     private readonly HeadlessHost _host;
     private readonly int _seed;
@@ -76,7 +77,7 @@ internal sealed class AutoplayBot
             {
                 if (clock.Elapsed > timeout)
                     throw new TimeoutException($"the game scene did not come up within {timeout.TotalSeconds:0} s");
-                _host.RunFrame();
+                HostFrame();
                 if (GameManager.Instance is null)
                     Thread.Sleep(1);
             }
@@ -316,10 +317,7 @@ internal sealed class AutoplayBot
         try
         {
             while (MobileAds.Instance.Overlay is null && !card.IsInteractable() && clock.Elapsed < TimeSpan.FromSeconds(30))
-            {
-                _host.RunFrame();
-                Thread.Sleep(1);
-            }
+                HostFrame();
         }
         finally
         {
@@ -408,8 +406,20 @@ internal sealed class AutoplayBot
 
     private void RunFrame()
     {
-        _host.RunFrame();
+        HostFrame();
         AfterFrame?.Invoke();
+    }
+
+    /// <summary>
+    /// One frame of the host, once the advertising SDK's thread has made every call the last frame
+    /// queued: its listeners post to the main loop, so what they post lands on the next frame
+    /// however busy the machine is, and the same seed plays the same frames.
+    /// </summary>
+    private void HostFrame()
+    {
+        if (!MobileAds.Instance.WhenIdle().Wait(SdkSettleTimeout))
+            throw new TimeoutException($"the advertising SDK's thread was still busy after {SdkSettleTimeout.TotalSeconds:0} s");
+        _host.RunFrame();
     }
 
     private Button? FindDismissButton() => ScreenTargets.FindDismissButton(Ui, _buttons);

@@ -26,6 +26,12 @@ public sealed class MobileAds : EngineSystem
     /// <summary>The advertisement on screen, if one is.</summary>
     public RewardedAdOverlay? Overlay { get; internal set; }
 
+    /// <summary>
+    /// Completes once every listener call queued so far has been made (a load's delay included). A
+    /// host that must see the callbacks land on the same frame every run waits on it between frames.
+    /// </summary>
+    public Task WhenIdle() => Worker.WhenIdle();
+
     /// <summary>Starts the SDK; <paramref name="initCompleteAction"/> is called on the SDK's thread.</summary>
     public static void Initialize(Action<InitializationStatus> initCompleteAction)
     {

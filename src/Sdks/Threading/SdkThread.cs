@@ -23,6 +23,13 @@ internal sealed class SdkThread
             _tail = _tail.ContinueWith(_ => RunAsync(delay, work), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
     }
 
+    /// <summary>Completes once everything posted so far has run, delays included; later posts are not waited for.</summary>
+    public Task WhenIdle()
+    {
+        lock (_lock)
+            return _tail;
+    }
+
     private static async Task RunAsync(TimeSpan delay, Action work)
     {
         if (delay > TimeSpan.Zero)

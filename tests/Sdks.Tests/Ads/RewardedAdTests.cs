@@ -156,7 +156,7 @@ public sealed class RewardedAdTests : IDisposable
 
         ad.Destroy();
         _sdk.Host.RunFrame();
-        Thread.Sleep(50);   // anything the SDK thread had queued has run by now
+        _sdk.RunUntil(() => MobileAds.Instance.WhenIdle().IsCompleted);   // whatever the SDK's thread had queued has run
 
         Assert.True(overlay.IsDestroyed);
         Assert.DoesNotContain("closed", Events);
