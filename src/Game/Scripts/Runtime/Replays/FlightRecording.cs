@@ -13,9 +13,14 @@ public sealed class FlightRecording
     /// <summary>Physics steps between two poses of the track.</summary>
     public const int TrackInterval = 5;
 
-    private readonly List<Vector2> _stick = [];
+    // Room for two minutes of flight from the release on, so a flying frame never grows a list;
+    // capped, whatever step a flight file claims.
+    private const float ReservedSeconds = 120f;
+    private const int MaxReservedSteps = 12_000;
+
+    private readonly List<Vector2> _stick;
     private readonly List<(int Step, FlightEvent Event)> _events = [];
-    private readonly List<FlightPose> _track = [];
+    private readonly List<FlightPose> _track;
 
     public FlightRecording(string gameVersion, float stepSeconds, FlightStart start)
     {
@@ -24,6 +29,9 @@ public sealed class FlightRecording
         GameVersion = gameVersion;
         StepSeconds = stepSeconds;
         Start = start;
+        var steps = stepSeconds > 0f ? (int)MathF.Min(ReservedSeconds / stepSeconds, MaxReservedSteps) : 0;
+        _stick = new List<Vector2>(steps);
+        _track = new List<FlightPose>(steps / TrackInterval + 1);
     }
 
     /// <summary>The version of the game that flew it; another version may fly the same inputs differently.</summary>
