@@ -81,17 +81,17 @@ $", summary);
 
         Assert.True(run.ExitCode == 0, run.Error);
         var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(
-            ["invariant distance-label", "invariant counters-match-wallet", "invariant camera-clear", "invariant shortcut-reach", "invariant ui-inside-window", "invariant progress-holds"],
-            lines[..6]);
-        Assert.All(lines[6..9], l => Assert.Matches(AttemptLine(), l));
-        Assert.Matches(SummaryLine(), lines[9]);
+        string[] names = ["invariant distance-label", "invariant counters-match-wallet", "invariant camera-clear", "invariant camera-frames", "invariant shortcut-reach", "invariant ui-inside-window", "invariant progress-holds"];
+        var rules = names.Length;
+        Assert.Equal(names, lines[..rules]);
+        Assert.All(lines[rules..(rules + 3)], l => Assert.Matches(AttemptLine(), l));
+        Assert.Matches(SummaryLine(), lines[rules + 3]);
         var checks = InvariantSummary().Match(lines[^1]);
         Assert.True(checks.Success, $"not the checker's summary: {lines[^1]}");
         Assert.True(Number(checks, "frames") > 300, lines[^1]);
-        Assert.Equal(6 * Number(checks, "frames"), Number(checks, "checks"));
+        Assert.Equal(rules * Number(checks, "frames"), Number(checks, "checks"));
         Assert.True(Number(checks, "broken") == 0, run.Output);
-        Assert.Equal(11, lines.Length);
+        Assert.Equal(rules + 5, lines.Length);
     }
 
     [Fact(Timeout = 180_000)]

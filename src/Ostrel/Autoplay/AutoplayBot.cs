@@ -158,11 +158,13 @@ internal sealed class AutoplayBot
             if (cheapest is not { } buy)
                 return;
 
-            // The same call an upgrade card makes; a new stage plays its showcase, which the bot sits through.
+            // The same call an upgrade card makes; a new stage plays its showcase, which the bot sits
+            // through. Its next tap comes as soon as the screen takes one, as a player's does, while
+            // the camera is still on its way back: so the checker sees the blends that tap starts.
             if (!upgrades.TryUpgrade(buy))
                 throw new InvalidOperationException($"buying the {buy} upgrade failed although it looked affordable");
             RunFrame();
-            WaitFor("the upgrade showcase to end", UpgradeScreenIdle, deadline);
+            WaitFor("the upgrade showcase to end", UpgradeScreenReady, deadline);
         }
     }
 
@@ -424,17 +426,19 @@ internal sealed class AutoplayBot
 
     private Button? FindDismissButton() => ScreenTargets.FindDismissButton(Ui, _buttons);
 
-    private static bool UpgradeScreenIdle()
+    /// <summary>The upgrade screen takes taps: no showcase, pop-up blocker or transition in the way.</summary>
+    private static bool UpgradeScreenReady()
     {
-        var manager = Manager;
         var ui = Ui;
-        var rig = CameraRig.Main;
-        return manager.CurrentGameState == GameState.UPGRADE &&
+        return Manager.CurrentGameState == GameState.UPGRADE &&
                ui.tapToPlayView is { ActiveInHierarchy: true } &&
                ui.raycastBlockerView is not { ActiveInHierarchy: true } &&
-               ui.transitionView is not { GameObject.ActiveInHierarchy: true } &&
-               rig is { IsBlending: false } && rig.LiveCamera == manager.upgradeCamera;
+               ui.transitionView is not { GameObject.ActiveInHierarchy: true };
     }
+
+    /// <summary>The upgrade screen takes taps and the camera has settled on the upgrade view.</summary>
+    private static bool UpgradeScreenIdle() =>
+        UpgradeScreenReady() && CameraRig.Main is { IsBlending: false } rig && rig.LiveCamera == Manager.upgradeCamera;
 
     private static bool LaunchScreenReady()
     {

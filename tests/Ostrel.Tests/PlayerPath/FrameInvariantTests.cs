@@ -25,13 +25,13 @@ public sealed class FrameInvariantTests : IDisposable
         using (var checker = new Autoplay.Invariants.FrameInvariants(names))
             checker.WriteNames();
         Assert.Equal(
-            ["invariant distance-label", "invariant counters-match-wallet", "invariant camera-clear", "invariant shortcut-reach", "invariant ui-inside-window", "invariant progress-holds"],
+            ["invariant distance-label", "invariant counters-match-wallet", "invariant camera-clear", "invariant camera-frames", "invariant shortcut-reach", "invariant ui-inside-window", "invariant progress-holds"],
             names.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 
         Assert.True(_game.Bot.TakeOff());
         _game.Run(60);
         Assert.Empty(_game.Checker.Breaks);
-        Assert.True(_game.Checker.Frames > 60 && _game.Checker.Checks == 6 * _game.Checker.Frames);
+        Assert.True(_game.Checker.Frames > 60 && _game.Checker.Checks == 7 * _game.Checker.Frames);
     }
 
     [Fact]
@@ -77,6 +77,27 @@ public sealed class FrameInvariantTests : IDisposable
         Assert.Equal(2, breaks.Count);
         Assert.Matches(@"m from the plane's box \(.+, state FLY\)$", breaks[0]);
         Assert.Matches(@"m under the ground \(.+, state FLY\)$", breaks[1]);
+    }
+
+    [Fact]
+    public void A_camera_that_loses_the_plane_on_the_deck_is_reported_and_not_once_it_flies()
+    {
+        _game.Bot.WaitForUpgradeScreen();
+        var camera = Camera.Main!.Transform;
+        var plane = PlayedGame.Manager.ActiveAirplane!.Transform.Position;
+
+        // Looking away from the plane resting on the upgrade screen.
+        camera.Rotation = Rotations.LookRotation(camera.Position - plane);
+        _game.Checker.CheckFrame();
+        var line = Assert.Single(_game.Breaks("camera-frames"));
+        Assert.Matches(@"^invariant broken camera-frames at attempt 1 frame \d+: the plane's middle is at \(-?\d+, -?\d+\) behind the camera in a 1280x720 window \(Upgrade Camera, state UPGRADE\)$", line);
+
+        // In flight the chase camera frames the plane by its own rules; this one does not look.
+        Assert.True(_game.Bot.TakeOff());
+        _game.Run(5);
+        camera.Rotation = Rotations.LookRotation(camera.Position - PlayedGame.Manager.ActiveAirplane!.Transform.Position);
+        _game.Checker.CheckFrame();
+        Assert.Single(_game.Breaks("camera-frames"));
     }
 
     [Fact]

@@ -40,8 +40,8 @@ internal sealed class CameraClearInvariant : FrameInvariant
     }
 
     // Which view the camera shows, so a break says which camera (or blend) to look at.
-    private static string Live() => CameraRig.Main is { } rig
-        ? rig.IsBlending ? $"blending {rig.PreviousCamera?.Name} to {rig.LiveCamera?.Name}" : $"{rig.LiveCamera?.Name}"
+    internal static string Live() => CameraRig.Main is { } rig
+        ? rig.IsBlending ? $"blending {rig.PreviousCamera?.Name ?? "from the view on screen"} to {rig.LiveCamera?.Name}" : $"{rig.LiveCamera?.Name}"
         : "no rig";
 
     private Bounds? PlaneBox(GameObject plane)

@@ -37,6 +37,7 @@ internal sealed class FrameInvariants : IDisposable
         new DistanceLabelInvariant(),
         new CountersMatchWalletInvariant(),
         new CameraClearInvariant(),
+        new CameraFramesInvariant(),
         new ShortcutReachInvariant(),
         new UiInsideWindowInvariant(),
         new ProgressHoldsInvariant(),
