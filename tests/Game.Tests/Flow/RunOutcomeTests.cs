@@ -1,6 +1,7 @@
 using System.Numerics;
 using GameCore.Runtime.UI;
 using Ostrel.Engine;
+using Ostrel.Engine.Audio;
 using Ostrel.Engine.Physics;
 using Ostrel.Game.Tests.Fixtures;
 using Runtime.Gameplay;
@@ -36,6 +37,14 @@ public sealed class RunOutcomeTests : IDisposable
         plane.Transform.Position = new Vector3(0f, -9f, distance - plane.DistanceCalculationOffsetForward);
         plane.Demolish();
         return plane;
+    }
+
+    /// <summary>A sound manager with an effects source, as the game scene has; returns the source.</summary>
+    private static AudioSource WithSoundEffects()
+    {
+        var sound = new GameObject("Sound").AddComponent<SoundManager>();
+        sound.effectsSource = new GameObject("Effects").AddComponent<AudioSource>();
+        return sound.effectsSource;
     }
 
     private Flag[] Flags => _game.ActiveLevel.GetComponentsInChildren<Flag>();
@@ -216,12 +225,15 @@ public sealed class RunOutcomeTests : IDisposable
     public void Crossing_the_finish_line_pays_shows_the_level_complete_panel_and_loads_the_next_level()
     {
         Start(layout: new TestLevelLayout { FinishZ = 60f, WallZ = 100f }, levels: 2).Started();
+        var effects = WithSoundEffects();
+        _game.Manager.levelPassedAudioClip = new AudioClip("level-passed", new float[44100 * 30]);
         var plane = _game.Fly();
         var finish = _game.ActiveLevel.Finish!;
 
         Await(() => _game.Manager.CurrentGameState == GameState.FINISH, 5f);
         var crossedAt = plane.Transform.Position;
         Assert.False(finish.IsActive);
+        Assert.Equal(1, effects.OneShotsPlaying);   // the fanfare sounds at the line
         Assert.Same(finish.finishCameraTargetTransform, _game.AirplaneCamera.Follow);
         Assert.Equal(crossedAt.Z, finish.finishCameraTargetTransform!.Position.Z, 0.6f);
 
@@ -236,6 +248,8 @@ public sealed class RunOutcomeTests : IDisposable
         _game.Run(2);
         Assert.True(_game.IsShown("Level Complete"));
         Assert.Equal(0, CurrencyManager.Coins);
+
+        Assert.Equal(1, effects.OneShotsPlaying);   // and not again with the panels
 
         _game.Close("Level Complete");
         _game.Run(2);

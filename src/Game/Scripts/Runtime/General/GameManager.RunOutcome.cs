@@ -134,8 +134,8 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// The finish sequence: the camera stays at the line while the plane flies on, then the income and
-    /// level-complete panels, the coins, and the next level.
+    /// The finish sequence: the level-passed sound, the camera staying at the line while the plane flies
+    /// on, then the income and level-complete panels, the coins, and the next level.
     /// </summary>
     public async Task Finish(Transform? finishCameraTargetTransform)
     {
@@ -147,6 +147,8 @@ public sealed partial class GameManager
         if (DisableAirplaneAndFinish() is not { } airplane)
             return;
 
+        // The fanfare belongs to the crossing, with the confetti, not to the panels that follow.
+        SoundManager.Instance?.PlayOneShot(levelPassedAudioClip, 1f, false);
         if (finishCameraTargetTransform is not null)
         {
             finishCameraTargetTransform.Position = airplane.Transform.Position;
@@ -159,7 +161,6 @@ public sealed partial class GameManager
         SoundManager.Instance?.PlayOneShot(incomeCollectAudioClip, 1f, false);
         if (uiManager is not null)
             await WaitFor(uiManager.ShowFlightCompleteView(income));
-        SoundManager.Instance?.PlayOneShot(levelPassedAudioClip, 1f, false);
         if (uiManager is not null)
             await WaitFor(uiManager.ShowLevelComplete());
 
