@@ -5,12 +5,14 @@ namespace Ostrel;
 
 /// <summary>
 /// A gamepad for the window tests, which have none to plug in: it reports a connected pad whose
-/// left stick the probe sets, and passes the window's pointer, keys and pad buttons through, so the
-/// stick goes down the same dead zone and axes as a real one.
+/// left stick and south button the probe sets, and passes the window's pointer, keys and other pad
+/// buttons through, so the stick goes down the same dead zone and axes as a real one.
 /// </summary>
 internal sealed class ProbeGamepad(IInputBackend window) : IInputBackend
 {
     public Vector2 Stick { get; set; }
+
+    public bool South { get; set; }
 
     public Vector2 PointerPosition => window.PointerPosition;
 
@@ -24,5 +26,6 @@ internal sealed class ProbeGamepad(IInputBackend window) : IInputBackend
 
     public bool IsKeyDown(Key key) => window.IsKeyDown(key);
 
-    public bool IsGamepadButtonDown(GamepadButton button) => window.IsGamepadConnected && window.IsGamepadButtonDown(button);
+    public bool IsGamepadButtonDown(GamepadButton button) =>
+        (button == GamepadButton.South && South) || (window.IsGamepadConnected && window.IsGamepadButtonDown(button));
 }

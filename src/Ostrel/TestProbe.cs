@@ -27,9 +27,10 @@ using Input = Ostrel.Engine.Input.Input;
 /// <c>coins</c> → <c>coins N</c>; <c>ad</c> → <c>ad none|showing|rewarded</c>, the rewarded
 /// advertisement on screen and whether its reward is earned; <c>ghost</c> → <c>ghost X,Y</c>, the
 /// window point of the ghost plane and of the player's ("-" when not shown); <c>shot FILE</c> → <c>shot FILE</c>
-/// once the frame is saved; <c>pad X Y</c> → <c>pad X Y</c>, the gamepad's left stick held at X
-/// (right) and Y (up), each in [-1, 1], from the next frame on (a simulated pad, as the window has
-/// none); <c>quit</c>; <c>crash</c> throws in the frame's own work, as a crash would.
+/// once the frame is saved; <c>pad X Y [south]</c> → the same line back, the gamepad's left stick
+/// held at X (right) and Y (up), each in [-1, 1], and its south button held when named, from the
+/// next frame on until the next pad command (a simulated pad, as the window has none); <c>quit</c>;
+/// <c>crash</c> throws in the frame's own work, as a crash would.
 /// </summary>
 internal sealed class TestProbe : Component
 {
@@ -93,9 +94,9 @@ internal sealed class TestProbe : Component
                     File.Delete(parts[1]);
                     _pendingShot = ScreenCapture.CaptureScreenshot(parts[1]) ? parts[1] : null;
                     break;
-                case "pad" when parts.Length == 2 && ParseStick(parts[1]) is { } stick:
-                    HoldStick(stick);
-                    Reply(string.Create(CultureInfo.InvariantCulture, $"pad {stick.X} {stick.Y}"));
+                case "pad" when parts.Length == 2 && ParsePad(parts[1]) is { } pad:
+                    HoldPad(pad.Stick, pad.South);
+                    Reply(string.Create(CultureInfo.InvariantCulture, $"pad {pad.Stick.X} {pad.Stick.Y}{(pad.South ? " south" : "")}"));
                     break;
                 case "quit":
                     Application.Quit();
@@ -166,19 +167,20 @@ internal sealed class TestProbe : Component
         return p.Z > 0f ? Point(new Vector2(p.X, p.Y)) : "-";
     }
 
-    private static Vector2? ParseStick(string text)
+    private static (Vector2 Stick, bool South)? ParsePad(string text)
     {
-        var xy = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        return xy.Length == 2
-            && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
-            && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+        var words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return words.Length is 2 or 3
+            && (words.Length == 2 || words[2] == "south")
+            && float.TryParse(words[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+            && float.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
             && MathF.Abs(x) <= 1f && MathF.Abs(y) <= 1f
-            ? new Vector2(x, y)
+            ? (new Vector2(x, y), words.Length == 3)
             : null;
     }
 
     // The pad sits in front of the window's own input for the rest of the run.
-    private static void HoldStick(Vector2 stick)
+    private static void HoldPad(Vector2 stick, bool south)
     {
         var runtime = EngineRuntime.Current!;
         if (runtime.InputBackend is not ProbeGamepad pad)
@@ -188,6 +190,7 @@ internal sealed class TestProbe : Component
         }
 
         pad.Stick = stick;
+        pad.South = south;
     }
 
     // Window pixels with the origin at the top left, as the X tools count them.

@@ -57,29 +57,23 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [Fact(Timeout = 120_000)]
-    public async Task The_simulated_gamepad_stick_rolls_the_plane_one_way_then_the_other()
+    public async Task The_simulated_gamepad_launches_the_plane_and_its_stick_rolls_it_one_way_then_the_other()
     {
         var ct = TestContext.Current.CancellationToken;
         Assert.SkipUnless(ExecutableRun.HasDisplay, "needs an X display (scripts/test.sh starts one)");
         await using var game = await ProbedGame.StartAsync(_data, ct);
         var wait = TimeSpan.FromSeconds(20);
         Assert.StartsWith("unknown", await game.AskAsync("pad 2 0", "unknown ", ct));
+        Assert.StartsWith("unknown", await game.AskAsync("pad 0 0 north", "unknown ", ct));
 
         var upgrade = await game.CloseFirstStartOffersAsync(wait, ct);
         await game.ClickAsync(upgrade.Play!.Value, ct);
-        var launch = await game.WaitForLaunchViewAsync(wait, ct);
+        await game.WaitForLaunchViewAsync(wait, ct);
 
-        // This test is about the pad, not the sling: a pull the launch view missed is tried again.
-        var (from, to) = (launch.Plane!.Value, launch.Pull!.Value);
-        for (var pull = 0; pull < 3 && (await game.WhereAsync(ct)).State == "LAUNCH"; pull++)
-        {
-            await game.PressAsync(from, ct);
-            for (var i = 1; i <= 6; i++)
-                await game.MoveAsync((from.X + ((to.X - from.X) * i / 6), from.Y + ((to.Y - from.Y) * i / 6)), ct);
-            await game.ReleaseAsync(ct);
-            await Task.Delay(TimeSpan.FromSeconds(2), ct);
-        }
-
+        // The pad's south button pulls the sling all the way and lets go, as on a real pad.
+        Assert.Equal("pad 0 0 south", await game.PadAsync(0f, 0f, ct, south: true));
+        await Task.Delay(TimeSpan.FromSeconds(0.3), ct);
+        await game.PadAsync(0f, 0f, ct);
         await game.WaitForAsync("the flight", w => w.State == "FLY", wait, ct);
 
         // Full right, then full left: the wings lean one way, then the other, as with a real pad.

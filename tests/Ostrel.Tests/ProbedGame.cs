@@ -155,8 +155,8 @@ internal sealed partial class ProbedGame : IAsyncDisposable
     public async Task ShotAsync(string path, CancellationToken ct) => await AskAsync("shot " + path, "shot ", ct);
 
     /// <summary>Holds the simulated gamepad's left stick at (x right, y up) until the next call; the answer echoes the values.</summary>
-    public async Task<string> PadAsync(float x, float y, CancellationToken ct) =>
-        await AskAsync(string.Create(CultureInfo.InvariantCulture, $"pad {x} {y}"), "pad ", ct);
+    public async Task<string> PadAsync(float x, float y, CancellationToken ct, bool south = false) =>
+        await AskAsync(string.Create(CultureInfo.InvariantCulture, $"pad {x} {y}{(south ? " south" : "")}"), "pad ", ct);
 
     /// <summary>Moves the real pointer over the window, presses it there and waits until the game sees the press.</summary>
     public async Task PressAsync((int X, int Y) at, CancellationToken ct)
