@@ -48,7 +48,11 @@ public sealed class FlightMomentsWindowTests
         ScreenWindow.Capture("moment-finish", 1280, 720, _ => LoadGame(Moment.Finish), frames: 190, moreScenes: [GameScene.Create()], inspect: () =>
         {
             Assert.Equal(GameState.FINISH, GameManager.Instance!.CurrentGameState);
-            Assert.True(Emitter("Finish Confetti").ParticleCount > 50);
+            var confetti = Emitter("Finish Confetti");
+            Assert.True(confetti.ParticleCount > 50);
+            // The plane crossed high, as a well-flown plane does: the burst is up there with it, not on the ground.
+            var line = GameManager.Instance.ActiveLevel!.Finish!.FinishPosition;
+            Assert.InRange(confetti.Transform.Position.Y - line.Y, CrossingHeight - 3f, CrossingHeight + 5f);
             // The bar already stands where a full bar stands.
             var fill = Component.FindFirstObjectOfType<LevelProgressView>()!.rectMaskInterpolator!;
             var shown = fill.GetComponent<RectMask>()!.Padding;
@@ -58,6 +62,9 @@ public sealed class FlightMomentsWindowTests
             Assert.Equal("Level complete!", title.Value);
         });
     }
+
+    // Metres above the finish line's foot at which the plane is put before the line.
+    private const float CrossingHeight = 22f;
 
     private enum Moment
     {
@@ -104,7 +111,7 @@ public sealed class FlightMomentsWindowTests
                 if (moment == Moment.Crash)
                     plane.Transform.Rotation = Rotations.Euler(new Vector3(40f, 0f, 0f));
                 if (moment == Moment.Finish && manager.ActiveLevel?.Finish is { } finish)
-                    plane.Transform.Position = finish.FinishPosition + new Vector3(0f, 6f, -14f);
+                    plane.Transform.Position = finish.FinishPosition + new Vector3(0f, CrossingHeight, -14f);
             }
         }
     }

@@ -121,7 +121,9 @@ public sealed class FlightMoments : Component
     {
         if (resultTitle is not null)
             resultTitle.Value = finishTitle;
-        Burst(confetti, line + new Vector3(0f, 2f, 4f));
+        // Over the line where the plane crosses it: a plane that crosses high flies through the burst too.
+        var crossing = _plane is { } plane ? line with { X = plane.Position.X, Y = MathF.Max(line.Y, plane.Position.Y) } : line;
+        Burst(confetti, crossing + new Vector3(0f, 2f, 4f));
         foreach (var progress in FindObjectsOfType<LevelProgressView>())
             progress.SetProgress(1f);
         if (_manager?.airplaneCamera is not { } camera)
