@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Runtime.General;
 
 namespace Ostrel.Autoplay.Invariants;
@@ -23,7 +24,7 @@ internal sealed class CameraFramesInvariant : FrameInvariant
             return null;
 
         var at = camera.WorldToScreenPoint(middle.Position);
-        if (at.Z > 0f && at.X >= 0f && at.X <= frame.Width && at.Y >= 0f && at.Y <= frame.Height)
+        if (at.Z > 0f && frame.Window.Contains(new Vector2(at.X, at.Y)))
             return null;
         return string.Create(CultureInfo.InvariantCulture, $"the plane's middle is at ({at.X:0}, {at.Y:0}){(at.Z > 0f ? "" : " behind the camera")} in a {frame.Width}x{frame.Height} window ({CameraClearInvariant.Live()}, state {frame.State})");
     }
