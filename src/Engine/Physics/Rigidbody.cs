@@ -26,6 +26,7 @@ public sealed class Rigidbody : Component
     private float _angularDrag = 0.05f;
     private float _friction = DefaultFriction;
     private float _sleepThreshold = DefaultSleepThreshold;
+    private float? _sleepSpin;
     private float _sleepDelay = 1f;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
@@ -149,6 +150,17 @@ public sealed class Rigidbody : Component
         set
         {
             _sleepThreshold = Math.Max(0f, value);
+            ApplyContactSettings();
+        }
+    }
+
+    /// <summary>Turning speed (rad/s) under which the body counts as resting, when it differs from <see cref="SleepThreshold"/>: a rolling body turns fast for its speed.</summary>
+    public float? SleepSpin
+    {
+        get => _sleepSpin;
+        set
+        {
+            _sleepSpin = value is { } spin ? Math.Max(0f, spin) : null;
             ApplyContactSettings();
         }
     }
@@ -283,7 +295,7 @@ public sealed class Rigidbody : Component
         if (Body is not { } b)
             return;
         b.Body.Friction = _friction;
-        b.Body.DeactivationThreshold = (_sleepThreshold, _sleepThreshold);
+        b.Body.DeactivationThreshold = (_sleepSpin ?? _sleepThreshold, _sleepThreshold);
         b.Body.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
     }
 

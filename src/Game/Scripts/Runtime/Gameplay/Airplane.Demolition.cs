@@ -50,9 +50,6 @@ public sealed partial class Airplane
             WreckPart.Settle(partBody);
         }
 
-        WreckPart.Settle(boosters?.leftBoosterRigidbody);
-        WreckPart.Settle(boosters?.rightBoosterRigidbody);
-
         var mainBody = Array.Find(_parts, p => Exists(p) && p.IsMainBody) ?? Array.Find(_parts, Exists);
         if (mainBody is not null && cameraFollowPointTransform is { } follow)
         {

@@ -31,7 +31,11 @@ public sealed class Boosters : Component
 
     public void Enable() => GameObject.SetActive(true);
 
-    /// <summary>Throws both boosters off with a share of <paramref name="airplaneVelocity"/>, one to each side of <paramref name="airplaneRight"/>.</summary>
+    /// <summary>
+    /// Throws both boosters off with a share of <paramref name="airplaneVelocity"/>, one to each side of
+    /// <paramref name="airplaneRight"/>. They then settle like wreck pieces: a round canister on a slope
+    /// would otherwise roll on, just too fast to sleep, until it is removed.
+    /// </summary>
     public void Detach(Vector3 airplaneVelocity, Vector3 airplaneRight)
     {
         // Boosters already thrown off are not thrown a second time.
@@ -48,6 +52,7 @@ public sealed class Boosters : Component
             body.Transform.SetParent(null, worldPositionStays: true);
             Destroy(body.GameObject, 10f);
             body.IsKinematic = false;
+            WreckPart.Settle(body, rolls: true);
         }
 
         left.Velocity = (airplaneVelocity * detachAirplaneVelocityTransferRatio) - (airplaneRight * detachSeparateForce);

@@ -25,15 +25,25 @@ public sealed class WreckPart : Component
     /// <summary>Share of its speed (per second) a slowed piece loses, so it comes to rest instead of rolling on for long.</summary>
     internal const float SettleDrag = 1f;
 
+    /// <summary>
+    /// Turning speed (rad/s) under which a slowed round piece counts as lying still: a booster's canister
+    /// (0.13 m in radius) rolling at <see cref="RestSpeed"/>. Rolling costs it no friction, so
+    /// down a gentle slope it would roll on, spinning too fast to sleep, until it was removed.
+    /// </summary>
+    internal const float RollingRestSpin = 4f;
+
     private Rigidbody? _body;
     private bool _settling;
+    private bool _rolls;
 
-    /// <summary>Lets the piece settle once it slows; nothing happens for a body that is gone.</summary>
-    public static void Settle(Rigidbody? body)
+    /// <summary>Lets the piece settle once it slows; nothing happens for a body that is gone. A piece that <paramref name="rolls"/> may rest while it still turns slowly.</summary>
+    public static void Settle(Rigidbody? body, bool rolls = false)
     {
         if (!Exists(body) || body!.GetComponent<WreckPart>() is not null)
             return;
-        body.GameObject.AddComponent<WreckPart>()._body = body;
+        var part = body.GameObject.AddComponent<WreckPart>();
+        part._body = body;
+        part._rolls = rolls;
         body.Friction = WreckFriction;
     }
 
@@ -55,6 +65,8 @@ public sealed class WreckPart : Component
             return;
         _settling = true;
         body.SleepThreshold = RestSpeed;
+        if (_rolls)
+            body.SleepSpin = RollingRestSpin;
         body.SleepDelay = RestDelay;
         body.LinearDrag = Math.Max(body.LinearDrag, SettleDrag);
         body.AngularDrag = Math.Max(body.AngularDrag, SettleDrag);
