@@ -1,4 +1,5 @@
 using Ostrel.Engine.Physics;
+using Ostrel.Engine.UI;
 
 namespace Ostrel.Engine;
 
@@ -27,6 +28,7 @@ public abstract class Component : EngineObject
     internal int FixedUpdateIndex = -1;
     internal int LateUpdateIndex = -1;
     internal ComponentCallbacks Callbacks;
+    internal UiRole UiRole;    // what the UI's layout pass does with it, worked out on its first pass
 
     public GameObject GameObject => Owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 

@@ -37,6 +37,9 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Grows whenever this transform's own position, rotation or scale is set (a parent's move does not count).</summary>
+    internal int LocalVersion => _version;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;

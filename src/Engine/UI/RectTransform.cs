@@ -36,6 +36,14 @@ public sealed class RectTransform : Component
     private Vector2 _anchorReference;
     private Matrix4x4 _localToScreen = Matrix4x4.Identity;
 
+    // What the last resolve was given. Most elements sit still most frames, so when nothing of this
+    // changed the results above still hold; the layout pass and every read of a rectangle ask again.
+    private int _edits;
+    private int _resolvedEdits = -1;
+    private int _resolvedTransformVersion;
+    private Rect _resolvedParentRect;
+    private Matrix4x4 _resolvedParentToScreen;
+
     /// <summary>Makes a UI object with a rectangle under <paramref name="parent"/>.</summary>
     public static RectTransform Create(string name, Transform? parent = null) =>
         new GameObject(name, parent).AddComponent<RectTransform>();
@@ -48,26 +56,47 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The object's rectangle; added now when a UI component on it needs one and has not made it yet.</summary>
-    internal static RectTransform? Find(GameObject gameObject) =>
-        gameObject.GetComponent<RectTransform>() ?? (gameObject.GetComponent<IRectComponent>() is not null ? gameObject.AddComponent<RectTransform>() : null);
+    internal static RectTransform? Find(GameObject gameObject)
+    {
+        // The layout pass asks this of every element every frame: a plain loop, not the generic lookup.
+        foreach (var c in gameObject.ComponentList)
+        {
+            if (c is RectTransform rect && !c.DestroyedFlag)
+                return rect;
+        }
+
+        return gameObject.GetComponent<IRectComponent>() is not null ? gameObject.AddComponent<RectTransform>() : null;
+    }
 
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set => _anchorMin = value;
+        set
+        {
+            _anchorMin = value;
+            _edits++;
+        }
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set => _anchorMax = value;
+        set
+        {
+            _anchorMax = value;
+            _edits++;
+        }
     }
 
     /// <summary>Point of the rectangle, in fractions of its size, that it is positioned, scaled and rotated about.</summary>
     public Vector2 Pivot
     {
         get => _pivot;
-        set => _pivot = value;
+        set
+        {
+            _pivot = value;
+            _edits++;
+        }
     }
 
     /// <summary>The pivot's offset from the anchors' reference point, in canvas units.</summary>
@@ -91,7 +120,11 @@ public sealed class RectTransform : Component
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set => _sizeDelta = value;
+        set
+        {
+            _sizeDelta = value;
+            _edits++;
+        }
     }
 
     /// <summary>Bottom-left corner's offset from the lower-left anchor.</summary>
@@ -138,6 +171,7 @@ public sealed class RectTransform : Component
         {
             var parentSize = ParentRect is { } parent ? parent.Rect.Size : Vector2.Zero;
             _sizeDelta = value - (parentSize * (_anchorMax - _anchorMin));
+            _edits++;
         }
     }
 
@@ -286,12 +320,18 @@ public sealed class RectTransform : Component
     /// <summary>Lays this element out inside a parent rectangle whose matrix is already known (the layout pass goes top-down).</summary>
     internal void ResolveIn(Rect parentRect, in Matrix4x4 parentToScreen)
     {
+        var transform = Transform;
+        if (_resolvedEdits == _edits && _resolvedTransformVersion == transform.LocalVersion &&
+            parentRect == _resolvedParentRect && parentToScreen == _resolvedParentToScreen)
+        {
+            return;
+        }
+
         var parentSize = parentRect.Size;
         var anchorMin = parentRect.Position + (parentSize * _anchorMin);
         var anchorMax = parentRect.Position + (parentSize * _anchorMax);
         _anchorReference = anchorMin + ((anchorMax - anchorMin) * _pivot);
 
-        var transform = Transform;
         var local = transform.LocalPosition;
         if (_positionWritten && (local.X != _writtenLocalPosition.X || local.Y != _writtenLocalPosition.Y))
             _anchoredPosition = new Vector2(local.X, local.Y) - _anchorReference;
@@ -309,6 +349,11 @@ public sealed class RectTransform : Component
         var size = anchorMax - anchorMin + _sizeDelta;
         _rect = new Rect(-size.X * _pivot.X, -size.Y * _pivot.Y, size.X, size.Y);
         _localToScreen = transform.LocalMatrix * parentToScreen;
+
+        _resolvedEdits = _edits;
+        _resolvedTransformVersion = transform.LocalVersion;
+        _resolvedParentRect = parentRect;
+        _resolvedParentToScreen = parentToScreen;
     }
 
     /// <summary>The top of a canvas: the whole screen in canvas units, scaled to pixels.</summary>
@@ -333,11 +378,15 @@ public sealed class RectTransform : Component
         _writtenLocalPosition = Vector3.Zero;
         _positionWritten = true;
         _localToScreen = Matrix4x4.CreateScale(scale3);
+        _edits++;
     }
 
     /// <summary>Layout controllers place children with this, right before the pass lays those children out.</summary>
     internal void SetLayoutDriven(Vector2 anchor, Vector2 sizeDelta, Vector2 anchoredPosition)
     {
+        // The same place as last frame, and nothing moved the element since: its last resolve still holds.
+        if (_anchorMin == anchor && _anchorMax == anchor && _sizeDelta == sizeDelta && _anchoredPosition == anchoredPosition && !MovedThroughTransform())
+            return;
         _anchorMin = anchor;
         _anchorMax = anchor;
         _sizeDelta = sizeDelta;
@@ -356,6 +405,7 @@ public sealed class RectTransform : Component
     // A value set here is newer than whatever was put into the Transform before it.
     private void AcknowledgeTransform()
     {
+        _edits++;
         if (_positionWritten)
             _writtenLocalPosition = Transform.LocalPosition;
     }

@@ -189,17 +189,28 @@ public sealed class UiSystem : EngineSystem
         // Groups and masks first: they apply to the graphics of their own object too.
         foreach (var c in components)
         {
-            if (c is CanvasGroup { IsActiveAndEnabled: true } group)
+            var role = RoleOf(c);
+            if (role == UiRole.Group && c.IsActiveAndEnabled)
+            {
+                var group = (CanvasGroup)c;
                 groups = group.IgnoreParentGroups ? CanvasGroup.GroupState.Open.Combine(group) : groups.Combine(group);
-            else if (c is RectMask { IsActiveAndEnabled: true } mask)
-                clip = Intersect(clip, mask.ScreenRectOf(local, toScreen));
+            }
+            else if (role == UiRole.Mask && c.IsActiveAndEnabled)
+            {
+                clip = Intersect(clip, ((RectMask)c).ScreenRectOf(local, toScreen));
+            }
         }
 
         for (var i = 0; i < components.Count; i++)
         {
-            switch (components[i])
+            var c = components[i];
+            var role = RoleOf(c);
+            if (role < UiRole.Graphic || !c.IsActiveAndEnabled)
+                continue;
+            switch (role)
             {
-                case Graphic { IsActiveAndEnabled: true } graphic:
+                case UiRole.Graphic:
+                    var graphic = (Graphic)c;
                     if (graphic is UiParticleSystem particles)
                         particles.PlaceEmitter(toScreen, canvasScale);
                     if (groups.Alpha > 0f && clip is not { Width: <= 0f } && clip is not { Height: <= 0f })
@@ -207,11 +218,11 @@ public sealed class UiSystem : EngineSystem
                     if (graphic.RaycastTarget && groups.BlocksRaycasts)
                         _hits.Add(new HitItem(graphic, toScreen, local, clip));
                     break;
-                case Selectable { IsActiveAndEnabled: true } selectable:
-                    selectable.RefreshState(groups.Interactable);
+                case UiRole.Selectable:
+                    ((Selectable)c).RefreshState(groups.Interactable);
                     break;
-                case ILayoutController controller when components[i].IsActiveAndEnabled:
-                    controller.SetLayout();
+                default:
+                    ((ILayoutController)c).SetLayout();
                     break;
             }
         }
@@ -225,6 +236,22 @@ public sealed class UiSystem : EngineSystem
             childRect.ResolveIn(local, rect.ResolvedLocalToScreen);
             Visit(childRect, groups, clip, canvasScale);
         }
+    }
+
+    // Worked out once per component: the type tests it saves ran for every component of every element, every frame.
+    private static UiRole RoleOf(Component c)
+    {
+        if (c.UiRole != UiRole.Unknown)
+            return c.UiRole;
+        return c.UiRole = c switch
+        {
+            CanvasGroup => UiRole.Group,
+            RectMask => UiRole.Mask,
+            Graphic => UiRole.Graphic,
+            Selectable => UiRole.Selectable,
+            ILayoutController => UiRole.Layout,
+            _ => UiRole.None,
+        };
     }
 
     private static Rect Intersect(Rect? outer, Rect inner) => outer is { } o ? o.Intersect(inner) : inner;

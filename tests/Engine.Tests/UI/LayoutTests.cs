@@ -193,6 +193,82 @@ public sealed class LayoutTests : IDisposable
         return Rect.FromMinMax(corners[0], corners[2]);
     }
 
+    // A rectangle that was laid out keeps its last results until something it depends on changes:
+    // each change here must reach it, so it ends where an element built fresh with the same settings does.
+    public static readonly TheoryData<string> LaterChanges = new()
+    {
+        "anchor min", "anchor max", "pivot", "size delta", "anchored position", "offset max", "place",
+        "moved through its transform", "scaled", "turned", "parent resized", "parent moved", "parent scaled",
+        "re-parented", "screen resized",
+    };
+
+    [Theory]
+    [MemberData(nameof(LaterChanges))]
+    public void A_change_after_the_first_layout_moves_the_element_as_if_it_were_built_with_it(string change)
+    {
+        var (parent, child) = Pair("laid out");
+        var other = RectTransform.Create("other parent", _canvas.Transform);
+        other.Place(new Vector2(0.25f, 0.25f), new Vector2(300f, 200f));
+        _host.RunFrame();
+        var before = ScreenRect(child);
+
+        Change(change, parent, child, other, laidOut: true);
+        var (freshParent, freshChild) = Pair("built after");
+        Change(change, freshParent, freshChild, other, laidOut: false);
+        if (change == "screen resized")
+        {
+            _host.Graphics.Width = 1280;
+            _host.Graphics.Height = 1024;
+        }
+
+        _host.RunFrame();
+        AssertClose(ScreenRect(freshChild).Position, ScreenRect(child).Position);
+        AssertClose(ScreenRect(freshChild).Size, ScreenRect(child).Size);
+        Assert.NotEqual(before, ScreenRect(child));
+    }
+
+    private (RectTransform Parent, RectTransform Child) Pair(string name)
+    {
+        var parent = RectTransform.Create(name + " parent", _canvas.Transform);
+        parent.Place(new Vector2(0.5f, 0.5f), new Vector2(400f, 300f), new Vector2(-100f, 50f));
+        var child = RectTransform.Create(name, parent.Transform);
+        child.AnchorMin = new Vector2(0.1f, 0.2f);
+        child.AnchorMax = new Vector2(0.6f, 0.5f);
+        child.Pivot = new Vector2(0.3f, 0.7f);
+        child.AnchoredPosition = new Vector2(12f, -8f);
+        child.SizeDelta = new Vector2(20f, 10f);
+        return (parent, child);
+    }
+
+    private static void Change(string change, RectTransform parent, RectTransform child, RectTransform other, bool laidOut)
+    {
+        // Before its first layout an element has no place for a move of its Transform to start from.
+        if (change == "moved through its transform" && !laidOut)
+        {
+            child.AnchoredPosition += new Vector2(33f, -21f);
+            return;
+        }
+
+        switch (change)
+        {
+            case "anchor min": child.AnchorMin = new Vector2(0f, 0.1f); break;
+            case "anchor max": child.AnchorMax = new Vector2(0.9f, 0.8f); break;
+            case "pivot": child.Pivot = new Vector2(1f, 0f); break;
+            case "size delta": child.SizeDelta = new Vector2(-30f, 44f); break;
+            case "anchored position": child.AnchoredPosition = new Vector2(-40f, 25f); break;
+            case "offset max": child.OffsetMax = new Vector2(15f, 35f); break;
+            case "place": child.Place(new Vector2(1f, 1f), new Vector2(50f, 60f), new Vector2(-5f, -5f)); break;
+            case "moved through its transform": child.Transform.LocalPosition += new Vector3(33f, -21f, 0f); break;
+            case "scaled": child.Transform.LocalScale = new Vector3(1.5f, 0.5f, 1f); break;
+            case "turned": child.Transform.LocalRotation = Rotations.Euler(0f, 0f, 30f); break;
+            case "parent resized": parent.SizeDelta = new Vector2(640f, 120f); break;
+            case "parent moved": parent.AnchoredPosition = new Vector2(200f, -150f); break;
+            case "parent scaled": parent.Transform.LocalScale = new Vector3(2f, 2f, 1f); break;
+            case "re-parented": child.Transform.SetParent(other.Transform, worldPositionStays: false); break;
+            case "screen resized": break;
+        }
+    }
+
     private static void AssertScreenRect(float[] expected, RectTransform rect)
     {
         var actual = ScreenRect(rect);

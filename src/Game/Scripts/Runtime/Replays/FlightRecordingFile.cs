@@ -35,8 +35,10 @@ public static class FlightRecordingFile
         if (recording.End is not { } end)
             throw new InvalidOperationException("only a flight that has ended can be written");
 
+        // The strongest packing took some 7 ms of the frame a record was set in; this one takes about
+        // one and leaves the file a few per cent bigger.
         using var packed = new MemoryStream();
-        using (var brotli = new BrotliStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
+        using (var brotli = new BrotliStream(packed, CompressionLevel.Optimal, leaveOpen: true))
         using (var body = new BinaryWriter(brotli, Encoding.UTF8, leaveOpen: true))
             WriteBody(body, recording, end);
 
