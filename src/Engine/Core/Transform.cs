@@ -47,6 +47,7 @@ public sealed class Transform
         {
             _localPosition = value;
             _version++;
+            SceneChanges.Note();
         }
     }
 
@@ -57,6 +58,7 @@ public sealed class Transform
         {
             _localRotation = Quaternion.Normalize(value);
             _version++;
+            SceneChanges.Note();
         }
     }
 
@@ -67,6 +69,7 @@ public sealed class Transform
         {
             _localScale = value;
             _version++;
+            SceneChanges.Note();
         }
     }
 
@@ -221,6 +224,7 @@ public sealed class Transform
         _parent = parent;
         parent?.ChildList.Add(this);
         _version++;
+        SceneChanges.Note();
 
         if (worldPositionStays)
         {

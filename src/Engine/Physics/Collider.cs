@@ -57,7 +57,11 @@ public abstract class Collider : Component
     internal abstract RigidBodyShape? CreatePrimitive(Vector3 scale, out Vector3 centre, out Quaternion axis, out float volume, out float thickness);
 
     /// <summary>Call when a shape parameter changed: the shape is rebuilt before the next step or query.</summary>
-    private protected void MarkShapeDirty() => ShapeDirty = true;
+    private protected void MarkShapeDirty()
+    {
+        ShapeDirty = true;
+        SceneChanges.Note();
+    }
 
     protected internal override void OnEnable()
     {

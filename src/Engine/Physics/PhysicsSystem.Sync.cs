@@ -17,6 +17,12 @@ public sealed partial class PhysicsSystem
     /// </summary>
     internal void SyncTransforms()
     {
+        // Queries come several in a row with nothing moved in between: then everything is still in line.
+        var changes = SceneChanges.Count;
+        if (changes == _syncedChanges && !_ownershipDirty && !_writeOrderDirty && !_triggersDirty)
+            return;
+        _syncedChanges = changes;
+
         foreach (var body in _bodies)
         {
             var version = body.Transform.HierarchyVersion;

@@ -30,6 +30,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private bool _writeOrderDirty;
     private bool _triggersDirty;
     private bool _worldChanged = true;
+    private int _syncedChanges = -1;
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
@@ -159,6 +160,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         state.Body.SetActivationState(true);
         state.MassDirty = true;
         state.WakeRequested = true;
+        SceneChanges.Note();
     }
 
     internal void AddCollider(Collider collider)

@@ -303,5 +303,6 @@ public sealed class Rigidbody : Component
     {
         if (Body is { } b)
             b.MassDirty = true;
+        SceneChanges.Note();
     }
 }

@@ -111,6 +111,38 @@ public sealed class RaycastTests : IDisposable
         Assert.Same(_near, hit.Collider);
     }
 
+    // Queries in a row skip bringing the simulation in line when nothing changed: each change here must still be seen.
+    [Theory]
+    [InlineData("moved away")]
+    [InlineData("its parent moved away")]
+    [InlineData("shrunk")]
+    [InlineData("put on a layer the ray skips")]
+    [InlineData("made a trigger the ray skips")]
+    [InlineData("switched off")]
+    public void A_ray_right_after_another_sees_what_changed_in_between(string change)
+    {
+        var holder = new GameObject("Holder");
+        _near.Transform.SetParent(holder.Transform);
+        Physics.QueriesHitTriggers = false;
+        var mask = ~(1 << 3);
+        var from = new Vector3(0.5f, 20f, 0.5f);
+        Assert.True(Physics.Raycast(from, -Vector3.UnitY, 100f, mask, out var hit));
+        Assert.Same(_near, hit.Collider);
+
+        switch (change)
+        {
+            case "moved away": _near.Transform.Position = new Vector3(30f, 10f, 0f); break;
+            case "its parent moved away": holder.Transform.Position = new Vector3(30f, 0f, 0f); break;
+            case "shrunk": _near.Size = new Vector3(0.2f, 1f, 0.2f); break;
+            case "put on a layer the ray skips": _near.GameObject.Layer = 3; break;
+            case "made a trigger the ray skips": _near.IsTrigger = true; break;
+            case "switched off": _near.Enabled = false; break;
+        }
+
+        Assert.True(Physics.Raycast(from, -Vector3.UnitY, 100f, mask, out hit));
+        Assert.Same(_middle, hit.Collider);
+    }
+
     [Fact]
     public void Triggers_are_seen_unless_queries_are_told_to_skip_them()
     {
