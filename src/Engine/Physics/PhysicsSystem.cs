@@ -4,6 +4,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Ostrel.Engine.Physics;
 
@@ -204,7 +205,12 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         foreach (var state in _bodies)
         {
-            if (state.Body.IsActive || state.WakeRequested || state.Teleported || state.Rigidbody!.HasPendingMotion)
+            if (state.WakeRequested || state.Teleported || state.Rigidbody!.HasPendingMotion)
+                return true;
+
+            // A kinematic body that stands still changes nothing by being stepped: it only waits out its time to sleep.
+            var body = state.Body;
+            if (body.IsActive && (body.MotionType != MotionType.Kinematic || body.Velocity != JVector.Zero || body.AngularVelocity != JVector.Zero))
                 return true;
         }
 

@@ -227,7 +227,7 @@ public sealed class UiSystem : EngineSystem
             }
         }
 
-        var children = rect.Transform.Children;
+        var children = rect.Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;

@@ -47,6 +47,22 @@ public sealed class RestingWorldTests : IDisposable
     }
 
     [Fact]
+    public void A_kinematic_body_standing_still_does_not_keep_the_world_stepping_and_one_moving_does()
+    {
+        var platform = PhysicsWorld.Body(PhysicsWorld.Box("Platform", new Vector3(5, 3, 0), Vector3.One));
+        platform.IsKinematic = true;
+        _world.Step(2);
+        var steps = _world.System.WorldSteps;
+        _world.Step(20);
+        Assert.Equal(steps, _world.System.WorldSteps);
+
+        platform.Velocity = new Vector3(1, 0, 0);
+        _world.Step(10);
+        Assert.True(_world.System.WorldSteps >= steps + 10, $"{_world.System.WorldSteps - steps} steps");
+        Assert.True(platform.Position.X > 5.1f, $"the platform is at {platform.Position}");
+    }
+
+    [Fact]
     public void A_body_put_to_rest_sooner_sleeps_after_its_own_delay()
     {
         var slow = PhysicsWorld.Body(PhysicsWorld.Box("Slow", new Vector3(5, 0.5f, 0), Vector3.One));
