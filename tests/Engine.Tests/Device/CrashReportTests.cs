@@ -1,7 +1,8 @@
-using System.Net;
+using System.Text;
 using Ostrel.Engine.Device;
 using Ostrel.Engine.Diagnostics;
 using Ostrel.Engine.Hosting;
+using Ostrel.Game.Tests.Support;
 
 namespace Ostrel.Engine.Tests.Device;
 
@@ -63,52 +64,23 @@ public sealed class CrashReportTests : IDisposable
         Assert.Equal(CrashReporter.KeptReports, Directory.GetFiles(Reports, "*.txt").Length);
     }
 
-    [Fact(Timeout = 30_000)]
-    public async Task A_report_is_sent_only_to_an_address_that_is_set()
+    [Fact]
+    public void A_report_is_sent_only_to_an_address_that_is_set()
     {
-        var ct = TestContext.Current.CancellationToken;
-        using var listener = new HttpListener();
-        var port = Random.Shared.Next(20_000, 60_000);
-        listener.Prefixes.Add($"http://127.0.0.1:{port}/crashes/");
-        listener.Start();
-        var received = new List<string>();
-        var serving = Task.Run(async () =>
-        {
-            while (listener.IsListening)
-            {
-                HttpListenerContext context;
-                try
-                {
-                    context = await listener.GetContextAsync();
-                }
-                catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-                {
-                    return;
-                }
-
-                using (var reader = new StreamReader(context.Request.InputStream))
-                {
-                    var body = await reader.ReadToEndAsync(ct);
-                    lock (received)
-                        received.Add(body);
-                }
-
-                context.Response.StatusCode = 204;
-                context.Response.Close();
-            }
-        }, ct);
-
-        using (var silent = new WebRequestClient(TimeSpan.FromSeconds(5)))
-        using (var reporter = new CrashReporter(_data, AppIdentity.Unnamed, null, () => silent))
+        using var server = new LoopbackHttpServer();
+        server.Serve("/crashes/", [], 204);
+        using var client = new WebRequestClient(TimeSpan.FromSeconds(5));
+        using (var reporter = new CrashReporter(_data, AppIdentity.Unnamed, null, () => client))
             reporter.Write(new InvalidOperationException("kept here"));
-        using (var client = new WebRequestClient(TimeSpan.FromSeconds(5)))
-        using (var reporter = new CrashReporter(_data, AppIdentity.Unnamed, new Uri($"http://127.0.0.1:{port}/crashes/"), () => client))
+        using (var reporter = new CrashReporter(_data, AppIdentity.Unnamed, new Uri(server.BaseUrl + "/crashes/"), () => client))
             reporter.Write(new InvalidOperationException("sent there"));
-        listener.Stop();
-        await serving;
+        server.Stop();
 
-        var body = Assert.Single(received);
-        Assert.Contains("sent there", body, StringComparison.Ordinal);
+        var sent = Assert.Single(server.Received);
+        Assert.Equal(("POST", "/crashes/"), (sent.Method, sent.PathAndQuery));
+        Assert.StartsWith("text/plain", sent.ContentType, StringComparison.Ordinal);
+        Assert.Contains("sent there", Encoding.UTF8.GetString(sent.Body), StringComparison.Ordinal);
+        Assert.Equal(2, Directory.GetFiles(Reports, "*.txt").Length);
     }
 
     private HeadlessHost Host() => new(new HeadlessHostOptions { Device = new DeviceOptions { DataDirectory = _data, PreferencesSaveDelay = null } });
