@@ -33,7 +33,8 @@ public sealed class GameWindowTests : IDisposable
             await game.MoveAsync((from.X + ((to.X - from.X) * i / 6), from.Y + ((to.Y - from.Y) * i / 6)), ct);
         await game.ReleaseAsync(ct);
         await game.WaitForAsync("the flight", w => w.State == "FLY", wait, ct);
-        await Task.Delay(TimeSpan.FromSeconds(1.5), ct);
+        // The chase camera rides 6 m behind the plane: with the plane 25 m out and the blend over, the deck (to 7 m) is behind it.
+        await game.WaitForAsync("the chase camera past the deck", w => w.State != "FLY" || (!w.Blending && w.Z > 25f), wait, ct);
 
         var after = Path.Combine(_data, "flight.png");
         await game.ShotAsync(after, ct);
@@ -43,8 +44,8 @@ public sealed class GameWindowTests : IDisposable
         using var flightShot = Load(after);
         ProbedGame.KeepForPeople("game-", before, after);
 
-        // On the launch view the wooden deck fills much of the lower half; a second and a half into
-        // the flight the camera has left it behind, following the plane out over the valley.
+        // On the launch view the wooden deck fills much of the lower half; out in the flight the
+        // camera has left it behind, following the plane out over the valley.
         Assert.True(DeckShare(launchShot) > 0.15, $"the launch view shows too little deck ({DeckShare(launchShot):P0})");
         Assert.True(DeckShare(flightShot) < 0.02, $"the flight view still shows the deck ({DeckShare(flightShot):P0}): the plane did not leave it, or the camera stayed");
         Assert.True(state is "FLY" or "FINISH", $"state {state} after the release");

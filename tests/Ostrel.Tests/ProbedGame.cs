@@ -301,9 +301,10 @@ internal sealed partial class ProbedGame : IAsyncDisposable
         }
 
         /// <summary>How far the plane's wings lean (its up vector's x), or null when there is no plane.</summary>
-        public float? Bank => Shape().Match(Line).Groups["flight"].Value.Split(',') is [_, _, _, _, var bank]
-            ? float.Parse(bank, CultureInfo.InvariantCulture)
-            : null;
+        public float? Bank => FlightValue(4);
+
+        /// <summary>How far down the level the plane is (its z, metres from the sling), or null when there is no plane.</summary>
+        public float? Z => FlightValue(2);
 
         public static (int X, int Y)? PointOf(string text)
         {
@@ -312,6 +313,11 @@ internal sealed partial class ProbedGame : IAsyncDisposable
             var xy = text.Split(',');
             return (int.Parse(xy[0], CultureInfo.InvariantCulture), int.Parse(xy[1], CultureInfo.InvariantCulture));
         }
+
+        // The flight field: x, y, z, climb, bank.
+        private float? FlightValue(int index) => Flight.Split(',') is { Length: 5 } values
+            ? float.Parse(values[index], CultureInfo.InvariantCulture)
+            : null;
 
         [GeneratedRegex(@"^where (?<state>\w+) blend=(?<blend>[01]) pointer=(?<pointer>-?\d+,-?\d+) (?<button>up|down) plane=(?<plane>\S+) pull=(?<pull>\S+) dismiss=(?<dismiss>\S+) play=(?<play>\S+) flight=(?<flight>\S+)$")]
         private static partial Regex Shape();

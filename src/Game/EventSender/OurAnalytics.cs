@@ -27,6 +27,9 @@ public sealed class OurAnalytics : Singleton<OurAnalytics>
     private string _originWord = "";
     private string _senderKey = "";
 
+    /// <summary>Events handed over whose send has not ended yet (it ends on the main loop, sent or failed).</summary>
+    public int SendsInFlight { get; private set; }
+
     /// <summary>Adds the application's version to every event.</summary>
     public bool attachVersionInfo { get; set; }
 
@@ -51,7 +54,9 @@ public sealed class OurAnalytics : Singleton<OurAnalytics>
         ArgumentNullException.ThrowIfNull(Properties);
         if (attachVersionInfo)
             Properties.TryAdd("AppVersion", Application.Version);
-        SendAsync(BuildDocument(EventName, Properties)).Forget();
+        var document = BuildDocument(EventName, Properties);
+        SendsInFlight++;
+        SendAsync(document).Forget();
     }
 
     /// <summary>
@@ -86,6 +91,18 @@ public sealed class OurAnalytics : Singleton<OurAnalytics>
     }
 
     private async Task SendAsync(string document)
+    {
+        try
+        {
+            await PostAsync(document);
+        }
+        finally
+        {
+            SendsInFlight--;
+        }
+    }
+
+    private async Task PostAsync(string document)
     {
         // No endpoint: analytics is off, and the service has said so once.
         if (string.IsNullOrWhiteSpace(link))

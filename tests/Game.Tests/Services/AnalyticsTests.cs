@@ -70,9 +70,10 @@ public sealed class AnalyticsTests : IDisposable
         return _endpoint.Documents;
     }
 
+    // Every event is handed to the sender during the calls that make it, so once no send is in flight nothing more comes.
     private string[] NothingMoreThan(int count)
     {
-        _services.Host.RunUntilDone(Task.Delay(300, TestContext.Current.CancellationToken));
+        _services.RunUntil(() => OurAnalytics.Instance is not { SendsInFlight: > 0 }, () => $"still sending; {_endpoint.Events.Count} arrived");
         Assert.Equal(count, _endpoint.Events.Count);
         return _endpoint.Documents;
     }
