@@ -83,6 +83,9 @@ public abstract class Component : EngineObject
     /// <summary>Waits until <paramref name="predicate"/> holds, asked once a frame; cancelled when this component is destroyed.</summary>
     protected Task WaitUntil(Func<bool> predicate) => Tasks.Frames.WaitUntil(predicate, DestroyToken);
 
+    /// <summary>Waits for <paramref name="task"/> in the frame loop's step, with its outcome; cancelled when this component is destroyed.</summary>
+    protected Task WhenCompleted(Task task) => Tasks.Frames.WhenCompleted(task, DestroyToken);
+
     public bool TryGetComponent<T>(out T component)
         where T : class => GameObject.TryGetComponent(out component);
 

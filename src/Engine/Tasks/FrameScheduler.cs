@@ -26,7 +26,7 @@ internal sealed class FrameScheduler
 
     public int PendingWaits => _waiters.Count + _added.Count;
 
-    public Task Add(WaitKind kind, double amount, Func<bool>? predicate, CancellationToken token)
+    public Task Add(WaitKind kind, double amount, Func<bool>? predicate, CancellationToken token, Task? awaited = null)
     {
         if (token.IsCancellationRequested)
             return Task.FromCanceled(token);
@@ -34,6 +34,7 @@ internal sealed class FrameScheduler
             return Task.FromCanceled(new CancellationToken(canceled: true));
         var waiter = new Waiter(kind, predicate, token)
         {
+            Awaited = awaited,
             Frame = _clock.FrameCount,
             Until = kind switch
             {
@@ -102,6 +103,7 @@ internal sealed class FrameScheduler
                 WaitKind.Frames => _clock.FrameCount >= w.Until,
                 WaitKind.ScaledSeconds => _clock.Time + tolerance >= w.Until,
                 WaitKind.UnscaledSeconds => _clock.UnscaledTime + tolerance >= w.Until,
+                WaitKind.Completion => w.Awaited!.IsCompleted,
                 _ => w.Predicate!(),
             };
         }
@@ -139,6 +141,7 @@ internal sealed class FrameScheduler
         ScaledSeconds,
         UnscaledSeconds,
         Predicate,
+        Completion,
     }
 
     private enum WaitOutcome
@@ -155,6 +158,7 @@ internal sealed class FrameScheduler
         public readonly Func<bool>? Predicate = predicate;
         public readonly CancellationToken Token = token;
         public readonly TaskCompletionSource Source = new();
+        public Task? Awaited;
         public int Frame;
         public double Until;
         public WaitOutcome Outcome;

@@ -33,6 +33,19 @@ public static class Frames
         return Scheduler.Add(FrameScheduler.WaitKind.Predicate, 0, predicate, cancellationToken);
     }
 
+    /// <summary>
+    /// Resumes at step 4 of the first frame that finds <paramref name="task"/> complete (never
+    /// earlier than the next step 4), with the task's outcome. A plain await would resume wherever
+    /// the task completes, in the middle of a click for a panel's button; this keeps the caller in
+    /// the frame loop's own step, in line with its other waits.
+    /// </summary>
+    public static async Task WhenCompleted(Task task, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        await Scheduler.Add(FrameScheduler.WaitKind.Completion, 0, null, cancellationToken, task);
+        await task;
+    }
+
     /// <summary>Queues work for the main loop from any thread; it runs at the next step 4.</summary>
     public static void Post(Action action)
     {

@@ -225,7 +225,80 @@ public sealed class FrameTaskTests : IDisposable
         Assert.Equal(started + 3, resumedAt);
     }
 
+    public static TheoryData<string, int> Completions => new()
+    {
+        // Where in frame 1 the task completes, and the frame its awaiter resumes in.
+        { "before the frame", 1 },
+        { "in Update", 1 },
+        { "in LateUpdate", 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Completions))]
+    public void Awaiting_a_completion_resumes_at_the_first_step_of_frame_tasks_that_finds_it_done(string when, int resumedIn)
+    {
+        var source = new TaskCompletionSource<int>();
+        var start = Time.FrameCount;
+        var resumedAt = -1;
+        async Task Flow()
+        {
+            await Frames.WhenCompleted(source.Task);
+            resumedAt = Time.FrameCount - start;
+        }
+
+        var flow = Flow();
+        var completer = new GameObject("Completer").AddComponent<Completer>();
+        completer.Complete = when switch
+        {
+            "in Update" => (source, false),
+            "in LateUpdate" => (source, true),
+            _ => null,
+        };
+        if (completer.Complete is null)
+            source.SetResult(1);
+        Assert.Equal(-1, resumedAt);   // never inside the call that completed it
+
+        _host.RunFrames(3);
+
+        Assert.Equal(resumedIn, resumedAt);
+        Assert.True(flow.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void Awaiting_a_completion_ends_with_the_tasks_failure_or_the_tokens_cancellation()
+    {
+        var failing = new TaskCompletionSource();
+        var failed = Frames.WhenCompleted(failing.Task);
+        using var stop = new CancellationTokenSource();
+        var stopped = Frames.WhenCompleted(new TaskCompletionSource().Task, stop.Token);
+
+        failing.SetException(new InvalidOperationException("the panel broke"));
+        stop.Cancel();
+        _host.RunFrame();
+
+        Assert.Equal("the panel broke", Assert.IsType<InvalidOperationException>(failed.Exception?.InnerException).Message);
+        Assert.True(stopped.IsCanceled);
+    }
+
     private sealed class Marker : Component
     {
+    }
+
+    // Completes a source during its first Update (or LateUpdate).
+    private sealed class Completer : Component
+    {
+        public (TaskCompletionSource<int> Source, bool Late)? Complete { get; set; }
+
+        protected internal override void Update()
+        {
+            if (Complete is { Late: false } c)
+                c.Source.TrySetResult(1);
+        }
+
+        protected internal override void LateUpdate()
+        {
+            if (Complete is { Late: true } c)
+                c.Source.TrySetResult(1);
+        }
     }
 }

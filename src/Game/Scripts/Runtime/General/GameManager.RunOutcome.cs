@@ -111,7 +111,7 @@ public sealed partial class GameManager
         uiManager?.HideRecordText();
         SoundManager.Instance?.PlayOneShot(incomeCollectAudioClip, 1f, false);
         if (uiManager is not null)
-            await WaitFor(Economy.IsFree ? uiManager.ShowNiceFlight() : uiManager.ShowFlightCompleteView(income));
+            await WhenCompleted(Economy.IsFree ? uiManager.ShowNiceFlight() : uiManager.ShowFlightCompleteView(income));
 
         CurrencyManager.Coins = CurrencyManager.Coins + income;
 
@@ -121,11 +121,11 @@ public sealed partial class GameManager
         {
             LocalPreferences.HelpUsGrowShown = true;
             if (uiManager is not null)
-                await WaitFor(uiManager.ShowHelpUsGrow());
+                await WhenCompleted(uiManager.ShowHelpUsGrow());
         }
 
         if (uiManager is not null)
-            await WaitFor(uiManager.DoRestartZoomTransition(ReloadLevel));
+            await WhenCompleted(uiManager.DoRestartZoomTransition(ReloadLevel));
         else
             ReloadLevel();
 
@@ -160,9 +160,9 @@ public sealed partial class GameManager
         Preferences.SaveAtRestPoint();
         SoundManager.Instance?.PlayOneShot(incomeCollectAudioClip, 1f, false);
         if (uiManager is not null)
-            await WaitFor(uiManager.ShowFlightCompleteView(income));
+            await WhenCompleted(uiManager.ShowFlightCompleteView(income));
         if (uiManager is not null)
-            await WaitFor(uiManager.ShowLevelComplete());
+            await WhenCompleted(uiManager.ShowLevelComplete());
 
         if (Exists(airplane))
             Destroy(airplane.GameObject);

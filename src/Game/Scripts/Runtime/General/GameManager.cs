@@ -427,7 +427,7 @@ public sealed partial class GameManager : Component
 
     private async Task OfferStarterPackAsync(UiManager ui)
     {
-        await WaitFor(ui.ShowStarterPack());
+        await WhenCompleted(ui.ShowStarterPack());
 
         // A second upgrade state while the pop-up was open waited on the same pop-up: it pays out once.
         if (LocalPreferences.Encrypted.StarterPackClaimed)
@@ -436,18 +436,6 @@ public sealed partial class GameManager : Component
         CurrencyManager.Coins = CurrencyManager.Coins + 1000;
         CurrencyManager.Fuel = CurrencyManager.Fuel + 1;
         Preferences.SaveAtRestPoint();
-    }
-
-    /// <summary>
-    /// Waits for a screen's task, checking once per frame, and ends with its outcome. The check keeps
-    /// the game flow resuming in the frame loop's own step, never on whatever thread completed the
-    /// task, and in the same frame whatever completed it: a flight's outcome must not depend on it.
-    /// It stops waiting when the game flow is destroyed.
-    /// </summary>
-    private async Task WaitFor(Task task)
-    {
-        await WaitUntil(() => task.IsCompleted);
-        await task;
     }
 
     private async Task DelayAsync(float delay, Action action)
