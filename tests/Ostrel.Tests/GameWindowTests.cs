@@ -71,11 +71,10 @@ public sealed class GameWindowTests : IDisposable
         await game.ClickAsync(upgrade.Play!.Value, ct);
         await game.WaitForLaunchViewAsync(wait, ct);
 
-        // The pad's south button pulls the sling all the way and lets go, as on a real pad.
+        // The pad's south button, held, pulls the sling all the way and lets go, as on a real pad.
         Assert.Equal("pad 0 0 south", await game.PadAsync(0f, 0f, ct, south: true));
-        await Task.Delay(TimeSpan.FromSeconds(0.3), ct);
-        await game.PadAsync(0f, 0f, ct);
         await game.WaitForAsync("the flight", w => w.State == "FLY", wait, ct);
+        await game.PadAsync(0f, 0f, ct);
 
         // Full right, then full left: the wings lean one way, then the other, as with a real pad.
         Assert.Equal("pad 1 0", await game.PadAsync(1f, 0f, ct));

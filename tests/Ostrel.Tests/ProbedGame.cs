@@ -154,7 +154,7 @@ internal sealed partial class ProbedGame : IAsyncDisposable
     /// <summary>Saves the next frame as a PNG file and waits until it is written.</summary>
     public async Task ShotAsync(string path, CancellationToken ct) => await AskAsync("shot " + path, "shot ", ct);
 
-    /// <summary>Holds the simulated gamepad's left stick at (x right, y up) until the next call; the answer echoes the values.</summary>
+    /// <summary>Holds the simulated gamepad's left stick at (x right, y up), and its south button when asked, until the next call; the answer echoes them.</summary>
     public async Task<string> PadAsync(float x, float y, CancellationToken ct, bool south = false) =>
         await AskAsync(string.Create(CultureInfo.InvariantCulture, $"pad {x} {y}{(south ? " south" : "")}"), "pad ", ct);
 
