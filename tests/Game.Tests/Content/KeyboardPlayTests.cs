@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ostrel.Engine;
 using Ostrel.Engine.Hosting;
 using Ostrel.Engine.Input;
@@ -125,6 +126,32 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.False(Pause.IsPaused);
         Assert.False(Pause.panel!.ActiveInHierarchy);
         Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void In_flight_neither_the_arrows_nor_a_hard_pushed_pad_move_the_ring_so_Enter_and_A_open_no_shop_and_A_boosts()
+    {
+        CurrencyManager.Fuel = 10;
+        Assert.True(Manager.UpgradeManager!.TryUpgrade(UpgradeType.BOOSTER));
+        _host.RunSeconds(3f);
+        Fly();
+        var plane = Manager.ActiveAirplane!;
+
+        Tap(Key.Down);
+        Tap(Key.Enter);
+        _host.Input.IsGamepadConnected = true;
+        _host.Input.LeftStick = new Vector2(0.9f, 0f);
+        _host.RunFrames(3);
+        _host.Input.LeftStick = Vector2.Zero;
+        _host.RunFrame();
+        _host.Input.PressGamepadButton(GamepadButton.South);
+        _host.RunFrame();
+        _host.Input.ReleaseGamepadButton(GamepadButton.South);
+        _host.RunFrame();
+
+        Assert.False(UiNavigation.Current!.IsRingShown, $"the ring came up on {UiNavigation.Current.Focused?.Name}");
+        Assert.False(Manager.UiManager!.shopView!.IsShown);
+        Assert.True(plane.BoosterForce > 0f, "the pad's A did not fire the boosters");
     }
 
     [Fact]

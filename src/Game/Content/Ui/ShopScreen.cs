@@ -60,7 +60,8 @@ internal static class ShopScreen
 
     /// <summary>
     /// Puts a "+" on the icon of each currency pill under <paramref name="counters"/>: it opens the
-    /// shop, and it is the counter's shop button that the free-upgrades economy hides.
+    /// shop, and it is the counter's shop button that the free-upgrades economy hides. In flight the
+    /// focus ring leaves it alone, so the flight keys and the pad's A never open the shop.
     /// </summary>
     public static void OpenButtons(UiKit kit, GameObject counters, UiManager ui)
     {
@@ -82,6 +83,7 @@ internal static class ShopScreen
             plus.RaycastTarget = false;
             plus.RectTransform.Stretch(9f, 9f, 9f, 9f);
             kit.Pressable(target, badge).OnClick.AddListener(ui.ShowShop);
+            target.GameObject.AddComponent<OutOfTheRingInFlight>();
             counter.shopOpenButtonObject = target.GameObject;
             // The shop sells for advertisements only: a restricted profile has no way in.
             target.GameObject.AddComponent<DestroyWhenRestricted>();
