@@ -95,21 +95,27 @@ $", summary);
     }
 
     [Fact(Timeout = 180_000)]
-    public async Task Out_of_tickets_the_bot_takes_the_shops_ticket_card_and_plays_on()
+    public async Task Out_of_tickets_the_bot_takes_the_shops_ticket_card_and_plays_on_the_same_way_in_every_process()
     {
         var ct = TestContext.Current.CancellationToken;
         var report = Path.Combine(_home, "tickets");
 
         // Seed 1 reaches the second level, where launches cost tickets, and spends all twenty before attempt 41.
-        var run = await ExecutableRun.RunAsync($"--headless --autoplay 41 --seed 1 --report {report}", TimeSpan.FromSeconds(150), ct);
+        // Two processes at once load the machine while the advertisements' callbacks cross threads: the
+        // attempts after them must come out the same in both.
+        const string arguments = "--headless --autoplay 44 --seed 1";
+        var runs = await Task.WhenAll(
+            ExecutableRun.RunAsync($"{arguments} --report {report}", TimeSpan.FromSeconds(150), ct),
+            ExecutableRun.RunAsync(arguments, TimeSpan.FromSeconds(150), ct));
 
-        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.All(runs, run => Assert.True(run.ExitCode == 0, run.Error));
         var rows = File.ReadAllLines(Path.Combine(report, "attempts.csv"))[1..].Select(r => r.Split(',')).ToList();
-        Assert.Equal(41, rows.Count);
+        Assert.Equal(44, rows.Count);
         var broke = rows.FindIndex(r => r[11] == "0");
         Assert.True(broke >= 0 && broke < 40, "the tickets never ran out");
         Assert.True(int.Parse(rows[broke + 1][11], CultureInfo.InvariantCulture) > 0, "the attempt after the last ticket was flown without new tickets");
-        Assert.Contains("Rewarded ad completed successfully. Granting bundle: Tickets 3", run.Error, StringComparison.Ordinal);
+        Assert.All(runs, run => Assert.Contains("Rewarded ad completed successfully. Granting bundle: Tickets 3", run.Error, StringComparison.Ordinal));
+        Assert.Equal(runs[0].Output, runs[1].Output);
     }
 
     private static int Number(Match m, string group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);

@@ -142,7 +142,7 @@ public sealed partial class EngineRuntime : IDisposable
     /// <item>Fixed steps, as many as the accumulated scaled time allows (at most <see cref="EngineRuntimeOptions.MaxFixedStepsPerFrame"/>):
     /// FixedUpdate on every component, then each system's step (physics), then what the step produced (contacts, triggers).</item>
     /// <item>Start for components that have not started; then Update on every component.</item>
-    /// <item>Frame tasks: waits whose condition is met resume, then everything posted to the main loop runs.</item>
+    /// <item>Frame tasks: waits whose condition is met resume, then everything posted to the main loop runs (from other threads, what arrived before the frame began).</item>
     /// <item>Tweens advance.</item>
     /// <item>LateUpdate on every component; then systems (the camera rig blends and follows).</item>
     /// <item>Render: the 3D scene through the live camera, then the UI canvas on top.</item>
@@ -159,6 +159,7 @@ public sealed partial class EngineRuntime : IDisposable
         clock.Time += clock.DeltaTime;
         clock.UnscaledTime += dt;
         clock.FrameCount++;
+        Scheduler.Context.AdmitArrivals();
 
         // 1. Input.
         InputBackend?.Poll();

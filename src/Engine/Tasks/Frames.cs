@@ -46,7 +46,10 @@ public static class Frames
         await task;
     }
 
-    /// <summary>Queues work for the main loop from any thread; it runs at the next step 4.</summary>
+    /// <summary>
+    /// Queues work for the main loop from any thread. Posted on the main thread it runs at the next
+    /// step 4; from another thread, at step 4 of the first frame that begins after it arrived.
+    /// </summary>
     public static void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);

@@ -162,6 +162,20 @@ public sealed class FrameTaskTests : IDisposable
     }
 
     [Fact]
+    public void Work_another_thread_posts_during_a_frame_runs_in_the_next_frame_however_fast_it_arrived()
+    {
+        var poster = new GameObject("Poster").AddComponent<ThreadPoster>();
+        _host.RunFrame();
+        var posted = poster.PostedIn;
+
+        // The other thread had posted and finished before this frame's frame tasks; it still waits a frame.
+        Assert.True(posted > 0);
+        Assert.Equal(-1, poster.RanIn);
+        _host.RunFrame();
+        Assert.Equal(posted + 1, poster.RanIn);
+    }
+
+    [Fact]
     public void Next_and_frame_delays_count_frames()
     {
         var next = Frames.Next();
@@ -282,6 +296,24 @@ public sealed class FrameTaskTests : IDisposable
 
     private sealed class Marker : Component
     {
+    }
+
+    // In its first Update, has a thread post to the main loop and waits for that thread to end.
+    private sealed class ThreadPoster : Component
+    {
+        public int PostedIn { get; private set; }
+
+        public int RanIn { get; private set; } = -1;
+
+        protected internal override void Update()
+        {
+            if (PostedIn > 0)
+                return;
+            PostedIn = Time.FrameCount;
+            var thread = new Thread(() => Frames.Post(() => RanIn = Time.FrameCount));
+            thread.Start();
+            thread.Join();
+        }
     }
 
     // Completes a source during its first Update (or LateUpdate).
