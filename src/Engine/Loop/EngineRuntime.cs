@@ -146,7 +146,7 @@ public sealed partial class EngineRuntime : IDisposable
     /// <item>Tweens advance.</item>
     /// <item>LateUpdate on every component; then systems (the camera rig blends and follows).</item>
     /// <item>Render: the 3D scene through the live camera, then the UI canvas on top.</item>
-    /// <item>End of frame: deferred destroys, then a requested scene load.</item>
+    /// <item>End of frame: waits for the end of the frame resume, then deferred destroys, then a requested scene load.</item>
     /// </list>
     /// </summary>
     public void Tick(float unscaledDeltaSeconds)
@@ -243,6 +243,7 @@ public sealed partial class EngineRuntime : IDisposable
         systems = _systems;
         foreach (var s in systems)
             Guard(s, static x => x.OnEndOfFrame());
+        Scheduler.PollEndOfFrame();
         ProcessDestroys();
         Scenes.ProcessPendingLoad();
     }

@@ -3,7 +3,8 @@ namespace Ostrel.Engine.Tasks;
 /// <summary>
 /// The waits behind <see cref="Frames"/>: each frame at step 4 it finds the waits whose token was
 /// cancelled or whose condition is met, then ends them in the order they were made, on the main
-/// thread, and drains the main loop's queue. Ending a wait runs its continuations right there, so
+/// thread, and drains the main loop's queue. Waits for the end of the frame end at step 8 instead,
+/// after the frame is drawn. Ending a wait runs its continuations right there, so
 /// an await, a Task.WhenAny or a ContinueWith over frame waits all resume in this same step; none
 /// of them ever passes through the thread pool, which keeps a replayed flight frame-exact.
 /// </summary>
@@ -12,6 +13,7 @@ internal sealed class FrameScheduler
     private readonly List<Waiter> _waiters = [];
     private readonly List<Waiter> _added = [];
     private readonly List<Waiter> _ended = [];
+    private readonly List<Waiter> _endOfFrame = [];
     private readonly TimeKeeper _clock;
     private bool _polling;
     private bool _closed;
@@ -24,7 +26,7 @@ internal sealed class FrameScheduler
 
     public FrameSynchronizationContext Context { get; }
 
-    public int PendingWaits => _waiters.Count + _added.Count;
+    public int PendingWaits => _waiters.Count + _added.Count + _endOfFrame.Count;
 
     public Task Add(WaitKind kind, double amount, Func<bool>? predicate, CancellationToken token, Task? awaited = null)
     {
@@ -46,6 +48,32 @@ internal sealed class FrameScheduler
         };
         (_polling ? _added : _waiters).Add(waiter);
         return waiter.Source.Task;
+    }
+
+    /// <summary>A wait that ends at step 8 of this frame, once the frame is drawn.</summary>
+    public Task AddEndOfFrame(CancellationToken token)
+    {
+        if (token.IsCancellationRequested)
+            return Task.FromCanceled(token);
+        if (_closed)
+            return Task.FromCanceled(new CancellationToken(canceled: true));
+        var waiter = new Waiter(WaitKind.EndOfFrame, null, token) { Frame = _clock.FrameCount };
+        _endOfFrame.Add(waiter);
+        return waiter.Source.Task;
+    }
+
+    /// <summary>Step 8: ends the waits for the end of this frame; what their continuations wait for next joins the lists.</summary>
+    public void PollEndOfFrame()
+    {
+        if (_endOfFrame.Count == 0)
+            return;
+        Waiter[] ending = [.. _endOfFrame];
+        _endOfFrame.Clear();
+        foreach (var w in ending)
+        {
+            w.Outcome = w.Token.IsCancellationRequested ? WaitOutcome.Cancelled : WaitOutcome.Done;
+            w.End();
+        }
     }
 
     public void Poll()
@@ -127,9 +155,10 @@ internal sealed class FrameScheduler
     public void CancelAll()
     {
         _closed = true;
-        Waiter[] pending = [.. _waiters, .. _added];
+        Waiter[] pending = [.. _waiters, .. _added, .. _endOfFrame];
         _waiters.Clear();
         _added.Clear();
+        _endOfFrame.Clear();
         foreach (var w in pending)
             w.Source.TrySetCanceled();
     }
@@ -142,6 +171,7 @@ internal sealed class FrameScheduler
         UnscaledSeconds,
         Predicate,
         Completion,
+        EndOfFrame,
     }
 
     private enum WaitOutcome

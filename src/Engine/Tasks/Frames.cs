@@ -1,7 +1,8 @@
 namespace Ostrel.Engine.Tasks;
 
 /// <summary>
-/// Awaitable waits of the frame loop. Every wait resumes on the main thread at step 4 of a frame;
+/// Awaitable waits of the frame loop. Every wait resumes on the main thread at step 4 of a frame
+/// (<see cref="EndOfFrame"/> at step 8);
 /// a cancelled token ends it with <see cref="OperationCanceledException"/> at the next step 4.
 /// Pass <see cref="Component.DestroyToken"/> so a destroyed component stops waiting.
 /// </summary>
@@ -12,6 +13,12 @@ public static class Frames
     /// <summary>Resumes at step 4 of the next frame.</summary>
     public static Task Next(CancellationToken cancellationToken = default) =>
         Scheduler.Add(FrameScheduler.WaitKind.NextFrame, 0, null, cancellationToken);
+
+    /// <summary>
+    /// Resumes at step 8 of this frame, once it is drawn and before deferred destroys and a scene
+    /// load: for work that should follow a frame on screen without waiting for the next one.
+    /// </summary>
+    public static Task EndOfFrame(CancellationToken cancellationToken = default) => Scheduler.AddEndOfFrame(cancellationToken);
 
     /// <summary>Resumes after <paramref name="frames"/> more frames have begun (1 = the next frame).</summary>
     public static Task DelayFrames(int frames, CancellationToken cancellationToken = default) =>

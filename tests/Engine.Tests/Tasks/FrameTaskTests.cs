@@ -294,6 +294,57 @@ public sealed class FrameTaskTests : IDisposable
         Assert.True(stopped.IsCanceled);
     }
 
+    [Fact]
+    public void An_end_of_frame_wait_resumes_once_the_frame_is_drawn_and_a_load_it_asks_for_happens_that_frame()
+    {
+        _host.Dispose();
+        using var host = new HeadlessHost(new HeadlessHostOptions { Scenes = [new Scene("Next", _ => { })] });
+        host.Start();
+        var device = new DrawCounter();
+        host.Runtime.Graphics = device;
+        var drawnWhenResumed = -1;
+        async Task AfterTheFrame()
+        {
+            await Frames.EndOfFrame();
+            drawnWhenResumed = device.Frames;
+            SceneManager.LoadSceneAsync("Next").Forget();
+        }
+
+        using var stop = new CancellationTokenSource();
+        var cancelled = Frames.EndOfFrame(stop.Token);
+        var resumed = AfterTheFrame();
+        stop.Cancel();
+        Assert.False(resumed.IsCompleted);
+
+        host.RunFrame();
+
+        Assert.Equal(1, drawnWhenResumed);
+        Assert.Equal("Next", SceneManager.ActiveScene.Name);
+        Assert.True(resumed.IsCompletedSuccessfully);
+        Assert.True(cancelled.IsCanceled);
+    }
+
+    private sealed class DrawCounter : Ostrel.Engine.Rendering.IGraphicsDevice
+    {
+        public int Frames { get; private set; }
+
+        public bool IsWindowed => false;
+
+        public int Width => 1280;
+
+        public int Height => 720;
+
+        public Color ClearColor { get; set; }
+
+        public void BeginFrame()
+        {
+        }
+
+        public void EndFrame() => Frames++;
+
+        public bool RequestScreenshot(string path) => false;
+    }
+
     private sealed class Marker : Component
     {
     }

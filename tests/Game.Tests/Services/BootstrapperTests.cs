@@ -50,14 +50,14 @@ public sealed class BootstrapperTests : IDisposable
         var listed = new EngineObject[] { Listed("listed 1"), Listed("listed 2") };
         Build([Installed("installed 1"), Installed("installed 2")], listed);
 
-        // The first frame is drawn with the bar at 0; the steps start on the next one.
-        _host.RunFrame();
-        Assert.Equal([0f], _progress);
-        Assert.Empty(_started);
-        Assert.False(GameLoaded);
+        // The first frame is drawn with the bar at 0; the steps start once it is on screen.
+        var drawn = new List<(int Started, float[] Progress)>();
+        _host.Runtime.Graphics = new DrawnFrames(() => drawn.Add((_started.Count, [.. _progress])));
 
         _host.RunFrame();
 
+        Assert.Equal(0, drawn.Single().Started);
+        Assert.Equal([0f], drawn.Single().Progress);
         Assert.Equal(["installed 1", "installed 2", "listed 1", "listed 2"], _started);
         Assert.Equal([0f, 0.25f, 0.5f, 0.75f, 1f], _progress);
         Assert.True(GameLoaded);
@@ -77,7 +77,7 @@ public sealed class BootstrapperTests : IDisposable
             ],
             [null, notAStep, destroyed, Listed("last")]);
 
-        _host.RunFrames(2);
+        _host.RunFrame();
 
         Assert.Equal(["throws at once", "faults", "last"], _started);
         Assert.Equal([0f, 1f / 6, 2f / 6, 3f / 6, 4f / 6, 5f / 6, 1f], _progress);

@@ -138,15 +138,17 @@ public sealed class StartupSceneTests : IDisposable
     {
         Launch(NetworkReachability.NotReachable);
         var view = Single<LoadingProgressView>();
-        var progress = new List<float>();
-        view.bootstrapper!.OnBootstrapProgress += progress.Add;
+        var fill = Single<RectMaskInterpolator>().GetComponent<RectTransform>()!;
+        var drawn = new List<(string Label, float Unfilled, bool StepsRan)>();
+        _services.Host.Runtime.Graphics = new DrawnFrames(() => drawn.Add((
+            view.loadingProgressText!.Value,
+            fill.GetComponent<RectMask>()!.Padding.Z / fill.Rect.Width,
+            _log.Messages(LogLevel.Warning).Contains("No internet connection available. Skipping remote config initialization."))));
 
         _services.Host.RunFrame();
 
-        Assert.Equal([0f], progress);
-        Assert.Equal("Loading 0 %", view.loadingProgressText!.Value);
-        Assert.Equal(Single<RectMaskInterpolator>().GetComponent<RectTransform>()!.Rect.Width, Single<RectMask>().Padding.Z, 3);
-        Assert.DoesNotContain("No internet connection available. Skipping remote config initialization.", _log.Messages(LogLevel.Warning));
+        Assert.Equal(("Loading 0 %", 1f, false), drawn[0]);
+        Assert.Contains("No internet connection available. Skipping remote config initialization.", _log.Messages(LogLevel.Warning));
     }
 
     [Fact]

@@ -10,7 +10,7 @@ namespace GameCore.Runtime.Scenes;
 /// progress from 0 to 1, then loads the game scene. The steps registered in the container come
 /// first, in registration order, then the scene's own <see cref="bootstrapSteps"/>. A step that
 /// fails is logged and a step that hangs is given up, so neither stops the start-up. The first
-/// frame only reports 0: the loading bar is on screen before the first step starts.
+/// frame is drawn with the progress at 0: the loading bar is on screen before the first step starts.
 /// </summary>
 public sealed class Bootstrapper : Component
 {
@@ -54,9 +54,10 @@ public sealed class Bootstrapper : Component
 
         OnBootstrapProgress?.Invoke(0f);
 
-        // The window shows the empty bar while the steps run, not a blank frame until they are done.
+        // The steps run once the frame with the empty bar is on screen: the window shows the bar while
+        // they run, and the game scene they end in still loads at the end of this frame.
         if (steps.Count > 0)
-            await Frames.Next();
+            await Frames.EndOfFrame();
         var finished = 0;
         foreach (var step in steps)
         {
