@@ -37,8 +37,9 @@ public static class StartupScene
     {
         EngineRuntime.Current!.Graphics.ClearColor = Palette.Meadow.SkyTop;
 
-        // The game scene's sounds are made on worker threads while the steps run behind the bar.
+        // The game scene's sounds and icons are made on worker threads while the steps run behind the bar.
         GameSounds.PrepareInBackground(LocalPreferences.Encrypted.GameLevel);
+        UiIcons.PrepareInBackground();
         var values = GameRemoteValues.Current;
 
         // Installers register in this order, so the cloud services start before the remote
