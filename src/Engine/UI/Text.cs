@@ -115,6 +115,22 @@ public sealed class Text : Graphic
         return braces == at && after < 0 ? at : -1;
     }
 
+    // In a window, the atlas this label is drawn from starts rasterising on a worker as it is shown, so
+    // the frame that first draws it (a screen's first, the game's first) does not stop to rasterise.
+    protected internal override void OnEnable()
+    {
+        if (GameObject.Runtime.IsHeadless || RectTransform.Canvas is not { } canvas || ReferenceEquals(_failedFont, _font))
+            return;
+        try
+        {
+            FontAtlasCache.Prepare(_font, FontStyle == FontStyle.Bold, TextLayout.PixelHeight(_font, FontSize, canvas.ScaleFactor));
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            // Drawing the label reports it.
+        }
+    }
+
     public Font Font
     {
         get => _font;

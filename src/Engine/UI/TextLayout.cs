@@ -132,12 +132,14 @@ internal sealed class TextLayout
         }
     }
 
+    /// <summary>The atlas size for text of <paramref name="size"/> canvas units: one atlas pixel is one screen pixel at the canvas's scale.</summary>
+    public static int PixelHeight(Font font, float size, float canvasScale) =>
+        Math.Clamp((int)MathF.Round(size * font.Metrics.Span * (canvasScale > 0f ? canvasScale : 1f)), FontAtlasCache.MinPixelHeight, FontAtlasCache.MaxPixelHeight);
+
     private FontAtlas AtlasFor(Font font, TextStyle style, float scale, out float unitsPerPixel)
     {
-        // The atlas is rasterised so one of its pixels is one screen pixel at the canvas's scale.
         var span = style.Size * font.Metrics.Span;
-        var pixels = Math.Clamp((int)MathF.Round(span * scale), FontAtlasCache.MinPixelHeight, FontAtlasCache.MaxPixelHeight);
-        var atlas = FontAtlasCache.Get(font, style.Bold, pixels);
+        var atlas = FontAtlasCache.Get(font, style.Bold, PixelHeight(font, style.Size, scale));
         if (!_atlases.Contains(atlas))
             _atlases.Add(atlas);
         unitsPerPixel = span > 0f ? span / atlas.PixelHeight : 0f;

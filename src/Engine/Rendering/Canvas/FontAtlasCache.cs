@@ -3,7 +3,7 @@ namespace Ostrel.Engine.Rendering.Canvas;
 /// <summary>
 /// Atlases by face and pixel height. Text is rasterised at the size it lands on screen, so it stays
 /// crisp at every window size; sizes not used for a while are freed once there are too many.
-/// Main thread only.
+/// Main thread only, though an atlas asked for ahead may be rasterised on a worker.
 /// </summary>
 internal static class FontAtlasCache
 {
@@ -12,21 +12,28 @@ internal static class FontAtlasCache
     private const int Capacity = 40;
 
     private static readonly Dictionary<(Font Font, bool Bold, int Pixels), FontAtlas> Atlases = [];
+    private static readonly Dictionary<(Font Font, bool Bold, int Pixels), Task<FontAtlas>> Rasterising = [];
     private static long _uses;
 
     // Headless there is no window to have routed raylib's messages yet; its info lines would go to standard output.
     static FontAtlasCache() => Hosting.RaylibLog.Install();
 
+    /// <summary>Starts rasterising an atlas on a worker, unless it is there or on its way; <see cref="Get"/> then takes it.</summary>
+    public static void Prepare(Font font, bool bold, int pixelHeight)
+    {
+        var key = Key(font, bold, pixelHeight);
+        if (!Atlases.ContainsKey(key) && !Rasterising.ContainsKey(key))
+            Rasterising[key] = Task.Run(() => new FontAtlas(key.Font, key.Bold, key.Pixels));
+    }
+
     public static FontAtlas Get(Font font, bool bold, int pixelHeight)
     {
-        pixelHeight = Math.Clamp(pixelHeight, MinPixelHeight, MaxPixelHeight);
-        bold &= font.HasBold;
-        var key = (font, bold, pixelHeight);
+        var key = Key(font, bold, pixelHeight);
         if (!Atlases.TryGetValue(key, out var atlas))
         {
             if (Atlases.Count >= Capacity)
                 EvictOldest();
-            atlas = new FontAtlas(font, bold, pixelHeight);
+            atlas = Rasterising.Remove(key, out var rasterising) ? rasterising.GetAwaiter().GetResult() : new FontAtlas(key.Font, key.Bold, key.Pixels);
             Atlases[key] = atlas;
         }
 
@@ -40,7 +47,24 @@ internal static class FontAtlasCache
         foreach (var atlas in Atlases.Values)
             atlas.Free();
         Atlases.Clear();
+        foreach (var rasterising in Rasterising.Values)
+        {
+            try
+            {
+                if (rasterising.Wait(TimeSpan.FromSeconds(10)))
+                    rasterising.Result.Free();
+            }
+            catch (AggregateException)
+            {
+                // A face that could not be rasterised left nothing to free.
+            }
+        }
+
+        Rasterising.Clear();
     }
+
+    private static (Font Font, bool Bold, int Pixels) Key(Font font, bool bold, int pixelHeight) =>
+        (font, bold && font.HasBold, Math.Clamp(pixelHeight, MinPixelHeight, MaxPixelHeight));
 
     private static void EvictOldest()
     {
