@@ -14,6 +14,10 @@ public sealed class MeshCollider : Collider
     private Vector3[] _vertices = [];
     private int[] _triangles = [];
 
+    // The physics mesh at the object's own size, made on a worker from the moment the mesh is set:
+    // for a terrain that is most of the cost of adding its collider, and the collider is added later.
+    private Task<TriangleMesh>? _unscaled;
+
     public ReadOnlySpan<Vector3> Vertices => _vertices;
 
     /// <summary>Three vertex indices per triangle.</summary>
@@ -34,6 +38,8 @@ public sealed class MeshCollider : Collider
 
         _vertices = vertices.ToArray();
         _triangles = triangles.ToArray();
+        var (unscaledVertices, unscaledTriangles) = (_vertices, _triangles);
+        _unscaled = unscaledTriangles.Length == 0 ? null : Task.Run(() => TriangleMesh.Create<Vector3>(unscaledVertices, unscaledTriangles, ignoreDegenerated: true));
         MarkShapeDirty();
     }
 
@@ -51,6 +57,12 @@ public sealed class MeshCollider : Collider
     {
         if (_triangles.Length == 0)
             return;
+        if (scale == Vector3.One && _unscaled is { } unscaled)
+        {
+            AddTriangles(unscaled.GetAwaiter().GetResult(), into);
+            return;
+        }
+
         var vertices = new Vector3[_vertices.Length];
         for (var i = 0; i < vertices.Length; i++)
             vertices[i] = _vertices[i] * scale;
@@ -62,7 +74,11 @@ public sealed class MeshCollider : Collider
                 (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
         }
 
-        var mesh = TriangleMesh.Create<Vector3>(vertices, indices, ignoreDegenerated: true);
+        AddTriangles(TriangleMesh.Create<Vector3>(vertices, indices, ignoreDegenerated: true), into);
+    }
+
+    private void AddTriangles(TriangleMesh mesh, List<RigidBodyShape> into)
+    {
         for (var i = 0; i < mesh.Indices.Length; i++)
             into.Add(new ColliderTriangle(mesh, i, this));
     }
