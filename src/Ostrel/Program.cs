@@ -73,6 +73,22 @@ if (folderLock is null)
     return 1;
 }
 
+// A window start compiles the methods the last one compiled on spare cores from here on, ahead of
+// the main thread that is about to need them; the first start after an update writes the list.
+if (!options.Headless && options.Autoplay is null && replay is null)
+{
+    try
+    {
+        var profiles = Directory.CreateDirectory(Path.Combine(dataDirectory, "startup-profile")).FullName;
+        System.Runtime.ProfileOptimization.SetProfileRoot(profiles);
+        System.Runtime.ProfileOptimization.StartProfile("window.jitprofile");
+    }
+    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+    {
+        // Without the list the start only takes longer.
+    }
+}
+
 Log.AddSink(new ConsoleLogSink());
 var settings = SettingsFile.Read(dataDirectory);
 var device = options.Offline
