@@ -51,33 +51,18 @@ public sealed class DesktopHost : IDisposable
         PinGraphicsLibraries();
 
         var (width, height, placement, fullscreen) = OpeningPlacement();
+        var title = _options.Title ?? _options.Device.Identity.WindowTitle;
 
-        // Now and then a busy X server turns a new connection away ("Failed to open display") right
-        // after it answered the probe; a second try a moment later gets through.
-        for (var attempt = 1; ; attempt++)
-        {
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(width, height, _options.Title ?? _options.Device.Identity.WindowTitle);
-            if (Raylib.IsWindowReady())
-                break;
-            if (attempt == 3)
-                throw new InvalidOperationException("The window could not be opened.");
-            Log.Warning($"The window did not open (try {attempt} of 3); trying again");
-            Thread.Sleep(250);
-        }
-
-        _window = new RaylibWindow();
+        _window = new RaylibWindow(width, height);
         Runtime.Graphics = _window;
         Runtime.InputBackend = new RaylibInputBackend();
         Runtime.GetSystem<InputSystem>();
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Task<IReadOnlyList<Rendering.Texture>>? icons = _options.Icons;
-        ShowIconsWhenReady(ref icons);
-        if (placement is not null)
-            Place(placement);
-        TrackPlacement();
-        ApplyFrameRate();
 
+        // The window opens on a worker while the start-up hooks run and the first scene is built here:
+        // building only makes objects, and nothing is drawn before the first frame.
+        var opening = GlxContext.CanHandOver ? OpenOnWorker(flags, width, height, title) : null;
+        if (opening is null)
+            OpenWindow(flags, width, height, title);
         try
         {
             Runtime.Start(firstScene);
@@ -86,6 +71,18 @@ public sealed class DesktopHost : IDisposable
         {
             Runtime.ReportCrash(ex);
         }
+
+        if (opening is not null)
+            TakeOver(opening, flags, width, height, title);
+        _window.Opened();
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Task<IReadOnlyList<Rendering.Texture>>? icons = _options.Icons;
+        ShowIconsWhenReady(ref icons);
+        if (placement is not null)
+            Place(placement);
+        TrackPlacement();
+        ApplyFrameRate();
 
         var focused = Raylib.IsWindowFocused();
         var screenshotTaken = false;
@@ -147,6 +144,68 @@ public sealed class DesktopHost : IDisposable
         }
 
         return Runtime.ExitCode;
+    }
+
+    // Now and then a busy X server turns a new connection away ("Failed to open display") right
+    // after it answered the probe; a second try a moment later gets through.
+    private static void OpenWindow(ConfigFlags flags, int width, int height, string title)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(width, height, title);
+            if (Raylib.IsWindowReady())
+                return;
+            if (attempt == 3)
+                throw new InvalidOperationException("The window could not be opened.");
+            Log.Warning($"The window did not open (try {attempt} of 3); trying again");
+            Thread.Sleep(250);
+        }
+    }
+
+    private sealed class Opening
+    {
+        public required Thread Thread { get; init; }
+
+        public GlxContext.Context? Context { get; set; }
+
+        public Exception? Failure { get; set; }
+    }
+
+    private static Opening OpenOnWorker(ConfigFlags flags, int width, int height, string title)
+    {
+        Opening? opening = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                OpenWindow(flags, width, height, title);
+                opening!.Context = GlxContext.Release();
+
+                // A context that cannot change threads: the window opens again on the main thread.
+                if (opening.Context is null)
+                    Raylib.CloseWindow();
+            }
+            catch (Exception ex)
+            {
+                opening!.Failure = ex;
+            }
+        })
+        { Name = "Window opening", IsBackground = true };
+        opening = new Opening { Thread = thread };
+        thread.Start();
+        return opening;
+    }
+
+    private static void TakeOver(Opening opening, ConfigFlags flags, int width, int height, string title)
+    {
+        opening.Thread.Join();
+        if (opening.Failure is { } failure)
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        if (opening.Context is not { } context)
+            OpenWindow(flags, width, height, title);
+        else if (!GlxContext.Acquire(context))
+            throw new InvalidOperationException("The window opened, but its drawing context could not be taken over.");
     }
 
     private static bool _librariesPinned;

@@ -5,15 +5,20 @@ using Raylib_cs;
 namespace Ostrel.Engine.Hosting;
 
 /// <summary>The desktop window as a graphics device: frames are drawn between BeginDrawing and EndDrawing.</summary>
-internal sealed class RaylibWindow : IGraphicsDevice
+internal sealed class RaylibWindow(int openingWidth, int openingHeight) : IGraphicsDevice
 {
     private string? _screenshotPath;
+    private bool _opened;
 
     public bool IsWindowed => true;
 
-    public int Width => Raylib.GetScreenWidth();
+    // While the window opens on another thread the first scene is built with the size it opens at.
+    public int Width => _opened ? Raylib.GetScreenWidth() : openingWidth;
 
-    public int Height => Raylib.GetScreenHeight();
+    public int Height => _opened ? Raylib.GetScreenHeight() : openingHeight;
+
+    /// <summary>The window is open and its context current on this thread: sizes come from the window now.</summary>
+    public void Opened() => _opened = true;
 
     public Color ClearColor { get; set; } = Color.Black;
 
