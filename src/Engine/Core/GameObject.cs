@@ -1,3 +1,5 @@
+using Ostrel.Engine.UI;
+
 namespace Ostrel.Engine;
 
 /// <summary>
@@ -17,6 +19,7 @@ public sealed class GameObject : EngineObject
     internal bool Destroying;    // on its way out: counts as inactive
     internal bool DestroyedFlag;
     internal Scene? SceneRef;
+    internal RectTransform? RectCache;   // found once: the UI's layout pass looks it up for every element every frame
 
     /// <summary>Creates an active object in the active scene, or under <paramref name="parent"/>.</summary>
     public GameObject(string name = "GameObject", Transform? parent = null)

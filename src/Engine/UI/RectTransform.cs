@@ -58,11 +58,13 @@ public sealed class RectTransform : Component
     /// <summary>The object's rectangle; added now when a UI component on it needs one and has not made it yet.</summary>
     internal static RectTransform? Find(GameObject gameObject)
     {
-        // The layout pass asks this of every element every frame: a plain loop, not the generic lookup.
+        // The layout pass asks this of every element every frame.
+        if (gameObject.RectCache is { DestroyedFlag: false } cached)
+            return cached;
         foreach (var c in gameObject.ComponentList)
         {
             if (c is RectTransform rect && !c.DestroyedFlag)
-                return rect;
+                return gameObject.RectCache = rect;
         }
 
         return gameObject.GetComponent<IRectComponent>() is not null ? gameObject.AddComponent<RectTransform>() : null;
