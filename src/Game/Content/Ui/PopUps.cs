@@ -189,6 +189,8 @@ internal static class PopUps
         var size = new Vector2(300f, 100f);
         var pill = UiKit.Pill(name, under.Transform, icon, size, out var label);
         pill.Place(new Vector2(0.5f, 0.5f), size, position);
+        // A white pill vanishes on the white panel and its amount reads as the next icon's.
+        pill.GetComponent<Image>()!.Color = UiPalette.Tile;
         label.Value = amount;
         return label;
     }

@@ -18,12 +18,12 @@ internal static class RewardPopups
     /// <summary>The daily reward's three amounts and its claim.</summary>
     public static DailyRewardView DailyReward(UiKit kit, Transform root)
     {
-        var (popUp, panel) = kit.PopUp("Daily Reward", root, new Vector2(960f, 620f), "Daily reward");
+        var (popUp, panel) = kit.PopUp("Daily Reward", root, new Vector2(1020f, 620f), "Daily reward");
         UiKit.Hint(panel, "Come back every day for more.", y: 100f, height: 50f);
         var view = popUp.AddComponent<DailyRewardView>();
-        view.coinRewardText = PopUps.RewardPill(kit.Coin, panel, "Coin Reward", "", new Vector2(-300f, -15f));
+        view.coinRewardText = PopUps.RewardPill(kit.Coin, panel, "Coin Reward", "", new Vector2(-330f, -15f));
         view.fuelRewardText = PopUps.RewardPill(kit.Fuel, panel, "Fuel Reward", "", new Vector2(0f, -15f));
-        view.ticketsRewardText = PopUps.RewardPill(kit.Ticket, panel, "Ticket Reward", "", new Vector2(300f, -15f));
+        view.ticketsRewardText = PopUps.RewardPill(kit.Ticket, panel, "Ticket Reward", "", new Vector2(330f, -15f));
         kit.PanelButton(panel, "Claim", "CLAIM", 400f).OnClick.AddListener(view.Claim);
         popUp.SetActive(false);
         return view;
