@@ -32,6 +32,7 @@ public sealed class HeadlessHost : IDisposable
             Scenes = options.Scenes,
             StartupHookAssemblies = options.StartupHookAssemblies,
             IsHeadless = true,
+            WallClock = options.WallClock,
             Device = device,
         })
         {

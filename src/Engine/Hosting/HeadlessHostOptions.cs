@@ -15,6 +15,9 @@ public sealed class HeadlessHostOptions
 
     public float FixedDeltaTime { get; init; } = 0.02f;
 
+    /// <summary>The real clock; a test that needs a time-out of outside work to run out moves one of its own.</summary>
+    public TimeProvider WallClock { get; init; } = TimeProvider.System;
+
     public IReadOnlyList<Scene> Scenes { get; init; } = [];
 
     public IReadOnlyList<Assembly> StartupHookAssemblies { get; init; } = [];

@@ -56,6 +56,7 @@ public sealed partial class EngineRuntime : IDisposable
         }
 
         IsHeadless = options.IsHeadless;
+        WallClock = options.WallClock;
         Device = new DeviceServices(options.Device, options.IsHeadless);
 
         context.UnhandledException = ReportCrash;
@@ -80,6 +81,9 @@ public sealed partial class EngineRuntime : IDisposable
     public int MainThreadId { get; }
 
     public bool IsHeadless { get; }
+
+    /// <summary>The real clock, whatever the host's frame clock says: what a time-out for outside work counts.</summary>
+    public TimeProvider WallClock { get; }
 
     public DeviceServices Device { get; }
 

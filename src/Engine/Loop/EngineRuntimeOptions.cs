@@ -23,5 +23,8 @@ public sealed class EngineRuntimeOptions
 
     public bool IsHeadless { get; init; } = true;
 
+    /// <summary>The real clock that work outside the frame loop (threads, the network) is timed on; a test may move its own.</summary>
+    public TimeProvider WallClock { get; init; } = TimeProvider.System;
+
     public DeviceOptions Device { get; init; } = new();
 }

@@ -22,6 +22,12 @@ public static class Time
 
     public static double UnscaledTime => Clock.UnscaledTime;
 
+    /// <summary>
+    /// The real clock. A headless host's frames last what it says, however long they really take;
+    /// work on other threads or the network takes real time, so its time-outs count this clock.
+    /// </summary>
+    public static TimeProvider WallClock => EngineRuntime.Require().WallClock;
+
     public static double FixedTime => Clock.FixedTime;
 
     public static float FixedDeltaTime

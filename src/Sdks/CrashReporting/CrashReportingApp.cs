@@ -1,5 +1,6 @@
 using Ostrel.Engine;
 using Ostrel.Engine.Diagnostics;
+using Ostrel.Sdks.Threading;
 
 namespace Ostrel.Sdks.CrashReporting;
 
@@ -11,6 +12,8 @@ public sealed class CrashReportingApp : EngineSystem
 {
     public const string SdkName = "Ostrel Crash Reporting";
 
+    private readonly SdkThread _worker = new();
+
     /// <summary>The crash-reporting SDK of the running engine.</summary>
     public static CrashReportingApp Instance =>
         EngineRuntime.Current?.GetSystem<CrashReportingApp>() ?? throw new InvalidOperationException("The crash-reporting SDK needs a running engine.");
@@ -19,16 +22,33 @@ public sealed class CrashReportingApp : EngineSystem
 
     public bool IsAnalyticsCollectionEnabled { get; private set; }
 
-    /// <summary>Checks what the SDK needs on this device; the answer comes on a worker thread.</summary>
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Simulation switch
-    {
-        DependencyCheckSimulation.Missing => Task.Run(() => DependencyStatus.UnavailableMissing),
-        DependencyCheckSimulation.NeverAnswers => new TaskCompletionSource<DependencyStatus>().Task,
-        DependencyCheckSimulation.Fails => Task.Run(Fail),
-        _ => Task.Run(() => DependencyStatus.Available),
-    };
+    /// <summary>
+    /// Completes once every answer the SDK's thread owes has been given. A host that must see the
+    /// answer land on the same frame every run waits on it between frames.
+    /// </summary>
+    public Task WhenIdle() => _worker.WhenIdle();
 
-    private static DependencyStatus Fail() => throw new InvalidOperationException("The dependency check could not run.");
+    /// <summary>Checks what the SDK needs on this device; the answer comes on a worker thread.</summary>
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync()
+    {
+        var answer = new TaskCompletionSource<DependencyStatus>();
+        switch (Simulation)
+        {
+            case DependencyCheckSimulation.NeverAnswers:
+                break;
+            case DependencyCheckSimulation.Missing:
+                _worker.Post(() => answer.SetResult(DependencyStatus.UnavailableMissing));
+                break;
+            case DependencyCheckSimulation.Fails:
+                _worker.Post(() => answer.SetException(new InvalidOperationException("The dependency check could not run.")));
+                break;
+            default:
+                _worker.Post(() => answer.SetResult(DependencyStatus.Available));
+                break;
+        }
+
+        return answer.Task;
+    }
 
     public void SetAnalyticsCollectionEnabled(bool enabled)
     {

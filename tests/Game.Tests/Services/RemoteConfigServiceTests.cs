@@ -62,7 +62,7 @@ public sealed class RemoteConfigServiceTests : IDisposable
         var service = Service(_speed, _greeting);
         var run = service.InitializeAsync();
 
-        _services.Host.RunSeconds(3f);
+        _services.RunSeconds(3f);
         Assert.False(service.IsInitialized);
         CloudStep();
         _services.Host.RunUntilDone(run);
@@ -79,9 +79,9 @@ public sealed class RemoteConfigServiceTests : IDisposable
         var service = Service(_speed);
         var run = service.InitializeAsync();
 
-        _services.Host.RunSeconds(9.9f);
+        _services.RunSeconds(9.9f);
         Assert.False(run.IsCompleted);
-        _services.Host.RunSeconds(0.2f);
+        _services.RunSeconds(0.2f);
 
         Assert.True(run.IsCompletedSuccessfully);
         Assert.True(service.IsInitialized);
@@ -115,9 +115,9 @@ public sealed class RemoteConfigServiceTests : IDisposable
         var service = Service(_speed);
         var run = service.InitializeAsync();
 
-        _services.Host.RunSeconds(14.9f);
+        _services.RunSeconds(14.9f);
         Assert.False(run.IsCompleted);
-        _services.Host.RunSeconds(0.2f);
+        _services.RunSeconds(0.2f);
         Assert.True(run.IsCompletedSuccessfully);
         Assert.Equal(["Remote config initialization timed out after 15 seconds"], Errors);
         Assert.True(service.IsInitialized);

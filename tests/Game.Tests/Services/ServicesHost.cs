@@ -3,6 +3,7 @@ using GameCore.Runtime.Store;
 using Ostrel.Engine;
 using Ostrel.Engine.Device;
 using Ostrel.Engine.Hosting;
+using Ostrel.Game.Tests.Support;
 using Ostrel.Sdks.Cloud;
 using Runtime.General;
 
@@ -12,7 +13,8 @@ namespace Ostrel.Game.Tests.Services;
 /// One start of the game for the services: a headless host with the game's start-up hooks, its own
 /// data and packaged-files folders, and a network that is reachable unless told otherwise; its
 /// first scene, if given, is loaded at once, before any frame.
-/// <see cref="Restart"/> starts again on the same data folder.
+/// <see cref="Restart"/> starts again on the same data folder. Its wall clock stands still until the
+/// test moves it: a time-out of outside work runs out when the test says, never because the machine is busy.
 /// </summary>
 internal sealed class ServicesHost : IDisposable
 {
@@ -33,6 +35,8 @@ internal sealed class ServicesHost : IDisposable
     public string PackagedDirectory { get; } = Directory.CreateTempSubdirectory("ostrel-services-packaged-").FullName;
 
     public HeadlessHost Host { get; private set; }
+
+    public ManualClock WallClock { get; } = new(new DateTime(2026, 1, 1));
 
     public static StoreData GoogleData { get; } = new() { RemoteConfigPrefix = "google", RewardedId = "google-rewarded", AttributionToken = "google-token" };
 
@@ -63,6 +67,17 @@ internal sealed class ServicesHost : IDisposable
         }
     }
 
+    /// <summary>Runs the frames of <paramref name="seconds"/>, the wall clock moving with them as it does in a window.</summary>
+    public void RunSeconds(float seconds)
+    {
+        var frames = (int)MathF.Ceiling((seconds / Host.FrameStep) - 1e-4f);
+        for (var i = 0; i < frames; i++)
+        {
+            WallClock.Advance(TimeSpan.FromSeconds(Host.FrameStep));
+            Host.RunFrame();
+        }
+    }
+
     public void Restart()
     {
         Host.Dispose();
@@ -81,6 +96,7 @@ internal sealed class ServicesHost : IDisposable
         var host = new HeadlessHost(new HeadlessHostOptions
         {
             Scenes = _scenes,
+            WallClock = WallClock,
             StartupHookAssemblies = [typeof(SerializationManager).Assembly],
             Device = new DeviceOptions
             {

@@ -12,6 +12,7 @@ using Ostrel.Engine.UI;
 using Ostrel.Game.Content.Scenes;
 using Ostrel.Game.Content.Services;
 using Ostrel.Sdks.Cloud;
+using Ostrel.Sdks.CrashReporting;
 using Runtime.UI;
 
 namespace Ostrel.Game.Tests.Services;
@@ -32,15 +33,18 @@ public sealed class StartupSceneTests : IDisposable
     private void Launch(NetworkReachability reachability, IReadOnlyList<Scene>? scenes = null) =>
         _services = new ServicesHost(reachability, scenes ?? GameSetup.CreateScenes(), GameSetup.FirstScene);
 
-    /// <summary>Runs frames until the game scene is the active one; the frames it took.</summary>
+    /// <summary>
+    /// Runs frames until the game scene is the active one; the frames it took. Before each frame the
+    /// crash reporting SDK's thread has given the answer it owes, so a busy machine takes no more frames.
+    /// </summary>
     private int RunToGame()
     {
         var frames = 0;
         while (!InGame && frames < 100)
         {
+            Assert.True(CrashReportingApp.Instance.WhenIdle().Wait(TimeSpan.FromSeconds(30)), "the crash reporting SDK never answered");
             _services.Host.RunFrame();
             frames++;
-            Thread.Sleep(1);   // the remote configuration file is read on another thread
         }
 
         Assert.True(InGame);
@@ -72,8 +76,8 @@ public sealed class StartupSceneTests : IDisposable
         var frames = RunToGame();
 
         // The bar's first frame, then one frame for the steps: none waits a frame for the one before or for
-        // the local file. Only the crash reporting SDK answers from its own thread, at times a frame later.
-        Assert.InRange(frames, 2, 3);
+        // the local file; the crash reporting SDK's answer from its own thread lands on the second.
+        Assert.Equal(2, frames);
         var option = GameRemoteValues.Current.MonetizationOption;
         Assert.Equal((true, true, 0), (option.IsCompatibleStore, option.Exists, option.Value));
         Assert.True(GameRemoteValues.Current.MainEvent.Exists);

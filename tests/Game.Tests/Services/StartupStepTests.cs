@@ -109,9 +109,9 @@ public sealed class StartupStepTests : IDisposable
         CrashReportingApp.Instance.Simulation = DependencyCheckSimulation.NeverAnswers;
         var step = new GameObject("Crash reporting").AddComponent<CrashReportingIntegration>().InitializeAsync();
 
-        services.Host.RunSeconds(9.9f);
+        services.RunSeconds(9.9f);
         Assert.False(step.IsCompleted);
-        services.Host.RunSeconds(0.2f);
+        services.RunSeconds(0.2f);
 
         Assert.True(step.IsCompletedSuccessfully);
         Assert.Equal(["Ostrel Crash Reporting initialization timed out after 10 seconds"], _log.Messages(LogLevel.Error));

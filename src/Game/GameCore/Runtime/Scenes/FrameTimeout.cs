@@ -1,14 +1,13 @@
-using System.Diagnostics;
 using Ostrel.Engine;
 using Ostrel.Engine.Tasks;
 
 namespace GameCore.Runtime.Scenes;
 
 /// <summary>
-/// A cancellation timer that runs out in the frame loop, once either the loop's unscaled time or
-/// the wall clock has passed its seconds: a headless test runs a time-out out in frames, and a
-/// host that holds the game clock still (the autoplay bot during the start-up) still sees real
-/// time end it. No timer runs outside the loop. Dispose it once the work is done.
+/// A cancellation timer for work outside the frame loop (a worker thread, the network): it runs out
+/// in the first frame after its seconds have passed on the wall clock. That work takes real time
+/// however fast a headless host runs its frames or whether the game clock stands still, so the
+/// frames' own clocks do not count. No timer runs outside the loop. Dispose it once the work is done.
 /// </summary>
 public sealed class FrameTimeout : IDisposable
 {
@@ -40,11 +39,11 @@ public sealed class FrameTimeout : IDisposable
 
     private async Task RunAsync(float seconds)
     {
-        var wall = Stopwatch.StartNew();
-        var start = Time.UnscaledTime;
+        var clock = Time.WallClock;
+        var start = clock.GetTimestamp();
         try
         {
-            await Frames.WaitUntil(() => Time.UnscaledTime - start >= seconds || wall.Elapsed.TotalSeconds >= seconds, _stopped.Token);
+            await Frames.WaitUntil(() => clock.GetElapsedTime(start).TotalSeconds >= seconds, _stopped.Token);
         }
         catch (OperationCanceledException)
         {
