@@ -90,21 +90,49 @@ if (!options.Headless && options.Autoplay is null && replay is null)
 }
 
 Log.AddSink(new ConsoleLogSink());
-var settings = SettingsFile.Read(dataDirectory);
-var device = options.Offline
-    ? new DeviceOptions { Identity = OstrelIdentity.Current, DataDirectory = dataDirectory, InternetReachability = NetworkReachability.NotReachable, HttpHandler = new OfflineHttpHandler() }
-    : new DeviceOptions { Identity = OstrelIdentity.Current, DataDirectory = dataDirectory };
-device = device with { CrashReportUploadAddress = CrashUploadAddress(settings.CrashReports.UploadAddress) };
-
-// An exception on a thread of its own ends the process: it still leaves a report and the saves.
-AppDomain.CurrentDomain.UnhandledException += (_, e) =>
-{
-    if (e.ExceptionObject is Exception ex)
-        EngineRuntime.Current?.ReportFatal(ex);
-};
-
 try
 {
+    var device = options.Offline
+        ? new DeviceOptions { Identity = OstrelIdentity.Current, DataDirectory = dataDirectory, InternetReachability = NetworkReachability.NotReachable, HttpHandler = new OfflineHttpHandler() }
+        : new DeviceOptions { Identity = OstrelIdentity.Current, DataDirectory = dataDirectory };
+    var windowOptions = new DesktopHostOptions
+    {
+        Width = options.Width,
+        Height = options.Height,
+        Fullscreen = options.Fullscreen,
+        RememberPlacement = true,
+        SizeGiven = options.WindowSizeGiven,
+        ScreenshotPath = options.ScreenshotPath,
+        HandleStopSignals = true,
+        Device = device,
+    };
+
+    // The window starts opening as soon as its size is known (the size the player left it at is in
+    // the saved preferences): the settings, the host and the first scene are made while it opens.
+    WindowOpening? window = null;
+    if (!options.Headless && options.Autoplay is null && DesktopHost.HasDisplay)
+    {
+        device = device with { Preferences = DeviceServices.OpenPreferences(device) };
+        try
+        {
+            window = WindowOpening.Begin(windowOptions, device.Preferences);
+        }
+        catch (InvalidOperationException)
+        {
+            // The display cannot be opened: the host says so when it runs.
+        }
+    }
+
+    var settings = SettingsFile.Read(dataDirectory);
+    device = device with { CrashReportUploadAddress = CrashUploadAddress(settings.CrashReports.UploadAddress) };
+
+    // An exception on a thread of its own ends the process: it still leaves a report and the saves.
+    AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+    {
+        if (e.ExceptionObject is Exception ex)
+            EngineRuntime.Current?.ReportFatal(ex);
+    };
+
     if (options.Autoplay is { } attempts)
         return AutoplayRunner.Run(attempts, options.Seed, device, Console.Out, options.ReportDirectory is { } single ? Path.GetFullPath(single) : null, settings, new AutoplayScreen(options.Width, options.Height), options.Invariants, handleStopSignals: true);
 
@@ -140,20 +168,14 @@ try
         return 1;
     }
 
-    using var desktop = new DesktopHost(new DesktopHostOptions
+    using var desktop = new DesktopHost(windowOptions with
     {
-        Width = options.Width,
-        Height = options.Height,
-        Fullscreen = options.Fullscreen,
-        RememberPlacement = true,
-        SizeGiven = options.WindowSizeGiven,
+        Window = window,
         // Painted while the window opens and the start-up runs; it goes on the window once ready.
         Icons = Task.Run<IReadOnlyList<Ostrel.Engine.Rendering.Texture>>(() => [GameIcon.Paint(32), GameIcon.Paint(48), GameIcon.Paint(64), GameIcon.Paint(128)]),
-        ScreenshotPath = options.ScreenshotPath,
         Scenes = replay is null ? GameSetup.CreateScenes(settings) : GameSetup.CreateReplayScenes(replay, ReplayRunner.WindowSecondsAfterEnd),
         StartupHookAssemblies = GameSetup.StartupHookAssemblies,
         Device = device,
-        HandleStopSignals = true,
     });
     if (options.Probe)
         TestProbe.Install();

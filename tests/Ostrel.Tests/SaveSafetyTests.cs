@@ -186,11 +186,14 @@ public sealed partial class SaveSafetyTests : IDisposable
     }
 
     [Theory(Timeout = 120_000)]
-    [InlineData("a folder at the file")]
-    [InlineData("a file only its owner may read")]
-    public async Task A_save_the_game_cannot_read_stops_the_start_with_one_line_and_touches_nothing(string situation)
+    [InlineData("a folder at the file", false)]
+    [InlineData("a file only its owner may read", false)]
+    [InlineData("a folder at the file", true)]
+    public async Task A_save_the_game_cannot_read_stops_the_start_with_one_line_and_touches_nothing(string situation, bool window)
     {
         var ct = TestContext.Current.CancellationToken;
+        if (window)
+            Assert.SkipUnless(ExecutableRun.HasDisplay, "needs an X display (scripts/test.sh starts one)");
         var save = Path.Combine(_data, "preferences.json");
         IReadOnlyList<string>? launcher = null;
         if (situation == "a folder at the file")
@@ -217,7 +220,7 @@ public sealed partial class SaveSafetyTests : IDisposable
         await File.WriteAllTextAsync(save + ".bak", """{"int":{"Coins":4}}""", ct);
         var before = Snapshot(_data);
 
-        using var game = ExecutableRun.Start($"--headless --frames 5 --data-dir {_data}", environment: new Dictionary<string, string> { ["HOME"] = _data }, launcher: launcher);
+        using var game = ExecutableRun.Start($"{(window ? "--window 640x360" : "--headless")} --frames 5 --data-dir {_data}", environment: new Dictionary<string, string> { ["HOME"] = _data }, launcher: launcher);
         var output = game.StandardOutput.ReadToEndAsync(ct);
         var error = await game.StandardError.ReadToEndAsync(ct);
         await game.WaitForExitAsync(ct);
@@ -226,10 +229,32 @@ public sealed partial class SaveSafetyTests : IDisposable
         var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith($"ostrel: cannot read the saved preferences '{save}'", line, StringComparison.Ordinal);
         Assert.Empty(await output);
-        // The lock file is the only new entry: it is taken before anything is read.
+        // The lock file is the only new entry: it is taken before anything is read (and a window
+        // start has made the folder for its list of compiled methods).
         var after = Snapshot(_data);
         after.Remove("ostrel.lock");
+        after.Remove("startup-profile");
+        after.Remove(Path.Combine("startup-profile", "window.jitprofile"));
         Assert.Equal(before, after);
+    }
+
+    [Fact(Timeout = 120_000)]
+    [Trait("Category", "Window")]
+    public async Task A_window_start_reads_a_damaged_save_once_from_its_backup()
+    {
+        var ct = TestContext.Current.CancellationToken;
+        Assert.SkipUnless(ExecutableRun.HasDisplay, "needs an X display (scripts/test.sh starts one)");
+        var save = Path.Combine(_data, "preferences.json");
+        await File.WriteAllTextAsync(save, "{\"int\":{\"Coi", ct);
+        await File.WriteAllTextAsync(save + ".bak", """{"string":{"Window Placement":"not a placement"}}""", ct);
+
+        var run = await ExecutableRun.RunAsync($"--frames 5 --data-dir {_data}", TimeSpan.FromSeconds(60), ct);
+
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.Single(run.Error.Split('\n'), line => line.Contains("is damaged", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(_data, "preferences.json.corrupt-*"));
+        // The placement the window opened with came from the backup.
+        Assert.Single(run.Error.Split('\n'), line => line.Contains("placement 'not a placement' cannot be read", StringComparison.Ordinal));
     }
 
     private static async Task ReadAttemptLines(Process game, int count, CancellationToken ct)

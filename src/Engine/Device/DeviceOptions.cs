@@ -32,6 +32,12 @@ public sealed record DeviceOptions
     /// </summary>
     public TimeSpan? PreferencesSaveDelay { get; init; } = TimeSpan.FromSeconds(0.5);
 
+    /// <summary>
+    /// The preferences, already opened with <see cref="DeviceServices.OpenPreferences"/> because the
+    /// start needed them before the engine ran; the services take the store over. Null: they open it.
+    /// </summary>
+    public PreferencesStore? Preferences { get; init; }
+
     /// <summary>Where a crash report is also sent (https, or http to this machine); null keeps reports in the data folder only.</summary>
     public Uri? CrashReportUploadAddress { get; init; }
 

@@ -16,16 +16,26 @@ public sealed class DeviceServices : IDisposable
     public DeviceServices(DeviceOptions options, bool headless)
     {
         _options = options;
-        PersistentDataPath = Path.GetFullPath(options.DataDirectory ?? DeviceOptions.DefaultDataDirectory(options.Identity.DataFolderName));
+        PersistentDataPath = DataPath(options);
         PackagedFilesPath = Path.GetFullPath(options.PackagedFilesDirectory ?? DeviceOptions.DefaultPackagedFilesDirectory());
         Urls = new UrlOpener(options.UrlLauncher ?? (headless ? new RecordingUrlLauncher() : new XdgOpenLauncher()));
 
         // Opened before anything runs: a save that cannot be read stops the start here, with its reason.
-        Preferences = new PreferencesStore(Path.Combine(PersistentDataPath, PreferencesStore.FileName), options.PreferencesSaveDelay, options.ReadOnly);
+        Preferences = options.Preferences ?? OpenPreferences(options);
         Crashes = new CrashReporter(PersistentDataPath, options.Identity, options.CrashReportUploadAddress, () => Web) { Enabled = !options.ReadOnly };
     }
 
     public string PersistentDataPath { get; }
+
+    /// <summary>Opens the preferences of the data folder the way the services do. Throws <see cref="PreferencesUnreadableException"/> when the file is there but cannot be read.</summary>
+    public static PreferencesStore OpenPreferences(DeviceOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        return new PreferencesStore(Path.Combine(DataPath(options), PreferencesStore.FileName), options.PreferencesSaveDelay, options.ReadOnly);
+    }
+
+    private static string DataPath(DeviceOptions options) =>
+        Path.GetFullPath(options.DataDirectory ?? DeviceOptions.DefaultDataDirectory(options.Identity.DataFolderName));
 
     public string PackagedFilesPath { get; }
 

@@ -39,30 +39,13 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window, runs the start-up hooks, loads <paramref name="firstScene"/> and loops. Returns the exit code.</summary>
     public int Run(string? firstScene, int? frames = null)
     {
-        if (!HasDisplay)
-            throw new InvalidOperationException("No display to open a window on (DISPLAY is not set); run with --headless.");
-        if (!X11Display.CanOpen())
-            throw new InvalidOperationException($"The display '{Environment.GetEnvironmentVariable("DISPLAY")}' cannot be opened; run with --headless.");
-
-        RaylibLog.Install();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (Application.VSyncCount > 0)
-            flags |= ConfigFlags.VSyncHint;
-        PinGraphicsLibraries();
-
-        var (width, height, placement, fullscreen) = OpeningPlacement();
-        var title = _options.Title ?? _options.Device.Identity.WindowTitle;
-
-        _window = new RaylibWindow(width, height);
+        // The window opens on a worker while the start-up hooks run and the first scene is built here:
+        // building only makes objects, and nothing is drawn before the first frame.
+        var opening = _options.Window ?? WindowOpening.Begin(_options, Runtime.Device.Preferences);
+        _window = new RaylibWindow(opening.Width, opening.Height);
         Runtime.Graphics = _window;
         Runtime.InputBackend = new RaylibInputBackend();
         Runtime.GetSystem<InputSystem>();
-
-        // The window opens on a worker while the start-up hooks run and the first scene is built here:
-        // building only makes objects, and nothing is drawn before the first frame.
-        var opening = GlxContext.CanHandOver ? OpenOnWorker(flags, width, height, title) : null;
-        if (opening is null)
-            OpenWindow(flags, width, height, title);
         try
         {
             Runtime.Start(firstScene);
@@ -72,18 +55,18 @@ public sealed class DesktopHost : IDisposable
             Runtime.ReportCrash(ex);
         }
 
-        if (opening is not null)
-            TakeOver(opening, flags, width, height, title);
+        opening.TakeOver();
         _window.Opened();
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Task<IReadOnlyList<Rendering.Texture>>? icons = _options.Icons;
         ShowIconsWhenReady(ref icons);
-        if (placement is not null)
+        if (opening.Placement is { } placement)
             Place(placement);
         TrackPlacement();
         ApplyFrameRate();
 
+        var fullscreen = opening.Fullscreen;
         var focused = Raylib.IsWindowFocused();
         var screenshotTaken = false;
         var n = 0;
@@ -146,104 +129,11 @@ public sealed class DesktopHost : IDisposable
         return Runtime.ExitCode;
     }
 
-    // Now and then a busy X server turns a new connection away ("Failed to open display") right
-    // after it answered the probe; a second try a moment later gets through.
-    private static void OpenWindow(ConfigFlags flags, int width, int height, string title)
-    {
-        for (var attempt = 1; ; attempt++)
-        {
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(width, height, title);
-            if (Raylib.IsWindowReady())
-                return;
-            if (attempt == 3)
-                throw new InvalidOperationException("The window could not be opened.");
-            Log.Warning($"The window did not open (try {attempt} of 3); trying again");
-            Thread.Sleep(250);
-        }
-    }
-
-    private sealed class Opening
-    {
-        public required Thread Thread { get; init; }
-
-        public GlxContext.Context? Context { get; set; }
-
-        public Exception? Failure { get; set; }
-    }
-
-    private static Opening OpenOnWorker(ConfigFlags flags, int width, int height, string title)
-    {
-        Opening? opening = null;
-        var thread = new Thread(() =>
-        {
-            try
-            {
-                OpenWindow(flags, width, height, title);
-                opening!.Context = GlxContext.Release();
-
-                // A context that cannot change threads: the window opens again on the main thread.
-                if (opening.Context is null)
-                    Raylib.CloseWindow();
-            }
-            catch (Exception ex)
-            {
-                opening!.Failure = ex;
-            }
-        })
-        { Name = "Window opening", IsBackground = true };
-        opening = new Opening { Thread = thread };
-        thread.Start();
-        return opening;
-    }
-
-    private static void TakeOver(Opening opening, ConfigFlags flags, int width, int height, string title)
-    {
-        opening.Thread.Join();
-        if (opening.Failure is { } failure)
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
-        if (opening.Context is not { } context)
-            OpenWindow(flags, width, height, title);
-        else if (!GlxContext.Acquire(context))
-            throw new InvalidOperationException("The window opened, but its drawing context could not be taken over.");
-    }
-
-    private static bool _librariesPinned;
-
     private int _appliedFps = int.MinValue;
 
     private (int X, int Y, int Width, int Height) _windowed;
     private bool _fullscreen;
     private bool _placementTracked;
-
-    // The window library unloads the GL libraries when its last window closes, and a window opened
-    // later in the same process (tests open many) can then call into where they were. Held here,
-    // they stay loaded for the whole process.
-    private static void PinGraphicsLibraries()
-    {
-        if (_librariesPinned)
-            return;
-        _librariesPinned = true;
-        foreach (var library in (string[])["libGL.so.1", "libGLX.so.0", "libGLdispatch.so.0", "libGLX_mesa.so.0"])
-            System.Runtime.InteropServices.NativeLibrary.TryLoad(library, out _);
-    }
-
-    // The size, the window state and where to put it, from the command line or as the player left it.
-    private (int Width, int Height, WindowPlacement? Placement, bool Fullscreen) OpeningPlacement()
-    {
-        if (!_options.RememberPlacement || _options.SizeGiven)
-            return (_options.Width, _options.Height, null, _options.Fullscreen);
-        var text = Runtime.Device.Preferences.GetString(WindowPlacement.PreferenceKey);
-        var saved = WindowPlacement.Parse(text);
-        if (saved is null)
-        {
-            if (text != "")
-                Log.Warning($"The remembered window placement '{text}' cannot be read; the window opens at {_options.Width}x{_options.Height}");
-            return (_options.Width, _options.Height, null, _options.Fullscreen);
-        }
-
-        return (saved.Width, saved.Height, saved, _options.Fullscreen || saved.Fullscreen);
-    }
 
     // On the monitor that holds the middle of the remembered window, else on the one it opened on.
     private static void Place(WindowPlacement placement)

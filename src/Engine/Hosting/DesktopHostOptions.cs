@@ -4,7 +4,7 @@ using Ostrel.Engine.Device;
 namespace Ostrel.Engine.Hosting;
 
 /// <summary>Settings of a <see cref="DesktopHost"/>.</summary>
-public sealed class DesktopHostOptions
+public sealed record DesktopHostOptions
 {
     /// <summary>The window's title; the identity's window title when not set.</summary>
     public string? Title { get; init; }
@@ -24,6 +24,12 @@ public sealed class DesktopHostOptions
 
     /// <summary>The size was asked for (on the command line): it wins over the remembered one, in a window.</summary>
     public bool SizeGiven { get; init; }
+
+    /// <summary>
+    /// The window, already opening (<see cref="WindowOpening.Begin"/> with these options) since
+    /// early in the start; when null the host begins opening it as it starts running.
+    /// </summary>
+    public WindowOpening? Window { get; init; }
 
     /// <summary>
     /// The window's icon in a few sizes; the desktop picks the one it needs. It may still be being
