@@ -7,7 +7,9 @@ namespace Ostrel.Engine.UI;
 /// </summary>
 public sealed class CanvasGroup : Component, IRectComponent
 {
+    private static int s_ignoringParents;
     private float _alpha = 1f;
+    private bool _ignoreParentGroups;
 
     public float Alpha
     {
@@ -22,7 +24,22 @@ public sealed class CanvasGroup : Component, IRectComponent
     public bool BlocksRaycasts { get; set; } = true;
 
     /// <summary>Starts afresh here instead of combining with the groups above.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set
+        {
+            if (value != _ignoreParentGroups)
+                Interlocked.Add(ref s_ignoringParents, value ? 1 : -1);
+            _ignoreParentGroups = value;
+        }
+    }
+
+    /// <summary>
+    /// Whether some group anywhere starts afresh: then a closed group's subtree may hold an open one,
+    /// and the layout pass cannot leave closed subtrees out. Groups destroyed while set still count.
+    /// </summary>
+    internal static bool AnyIgnoresParents => Volatile.Read(ref s_ignoringParents) > 0;
 
     /// <summary>What the groups on and above an object allow, walking up its parents.</summary>
     internal static GroupState Evaluate(GameObject gameObject)
@@ -47,6 +64,9 @@ public sealed class CanvasGroup : Component, IRectComponent
     internal readonly record struct GroupState(float Alpha, bool Interactable, bool BlocksRaycasts)
     {
         public static readonly GroupState Open = new(1f, true, true);
+
+        /// <summary>Nothing below shows, takes the pointer or can be operated: a hidden window.</summary>
+        public bool IsClosed => Alpha <= 0f && !Interactable && !BlocksRaycasts;
 
         public GroupState Combine(CanvasGroup group) =>
             new(Alpha * group.Alpha, Interactable && group.Interactable, BlocksRaycasts && group.BlocksRaycasts);

@@ -44,6 +44,9 @@ public sealed class RectTransform : Component
     private Rect _resolvedParentRect;
     private Matrix4x4 _resolvedParentToScreen;
 
+    /// <summary>The layout pass last found it under a closed canvas group and laid its subtree out then.</summary>
+    internal bool LaidOutClosed;
+
     /// <summary>Makes a UI object with a rectangle under <paramref name="parent"/>.</summary>
     public static RectTransform Create(string name, Transform? parent = null) =>
         new GameObject(name, parent).AddComponent<RectTransform>();
@@ -322,7 +325,7 @@ public sealed class RectTransform : Component
     /// <summary>Lays this element out inside a parent rectangle whose matrix is already known (the layout pass goes top-down).</summary>
     internal void ResolveIn(Rect parentRect, in Matrix4x4 parentToScreen)
     {
-        var transform = Transform;
+        var transform = Owner!.Transform;
         if (_resolvedEdits == _edits && _resolvedTransformVersion == transform.LocalVersion &&
             parentRect == _resolvedParentRect && parentToScreen == _resolvedParentToScreen)
         {

@@ -182,14 +182,17 @@ public sealed class UiSystem : EngineSystem
 
     private void Visit(RectTransform rect, CanvasGroup.GroupState groups, Rect? clip, float canvasScale)
     {
-        var components = rect.GameObject.ComponentList;
+        // The element's object and its children's rectangles are read through the fields, not the
+        // checked properties: the pass runs for every element every frame, and those calls showed.
+        var gameObject = rect.Owner!;
+        var components = gameObject.ComponentList;
         var toScreen = rect.ToScreen2D;
         var local = rect.ResolvedRect;
 
         // Groups and masks first: they apply to the graphics of their own object too.
         foreach (var c in components)
         {
-            var role = RoleOf(c);
+            var role = c.UiRole == UiRole.Unknown ? ClassifyRole(c) : c.UiRole;
             if (role == UiRole.Group && c.IsActiveAndEnabled)
             {
                 var group = (CanvasGroup)c;
@@ -201,10 +204,24 @@ public sealed class UiSystem : EngineSystem
             }
         }
 
+        // A closed subtree (a hidden window) draws nothing and takes no pointer, and its controls show
+        // their disabled state by themselves once the pass has told them so: it is laid out once when
+        // it closes, then left alone until it opens again. A rectangle read meanwhile still resolves.
+        if (groups.IsClosed && !CanvasGroup.AnyIgnoresParents)
+        {
+            if (rect.LaidOutClosed)
+                return;
+            rect.LaidOutClosed = true;
+        }
+        else
+        {
+            rect.LaidOutClosed = false;
+        }
+
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            var role = RoleOf(c);
+            var role = c.UiRole == UiRole.Unknown ? ClassifyRole(c) : c.UiRole;
             if (role < UiRole.Graphic || !c.IsActiveAndEnabled)
                 continue;
             switch (role)
@@ -227,11 +244,13 @@ public sealed class UiSystem : EngineSystem
             }
         }
 
-        var children = rect.Transform.ChildList;
+        var children = gameObject.Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
-            if (!child.ActiveInHierarchy || RectTransform.Find(child) is not { } childRect)
+            if (!child.ActiveInHierarchyFlag)
+                continue;
+            if ((child.RectCache is { DestroyedFlag: false } cached ? cached : RectTransform.Find(child)) is not { } childRect)
                 continue;
             childRect.ResolveIn(local, rect.ResolvedLocalToScreen);
             Visit(childRect, groups, clip, canvasScale);
@@ -239,10 +258,8 @@ public sealed class UiSystem : EngineSystem
     }
 
     // Worked out once per component: the type tests it saves ran for every component of every element, every frame.
-    private static UiRole RoleOf(Component c)
+    private static UiRole ClassifyRole(Component c)
     {
-        if (c.UiRole != UiRole.Unknown)
-            return c.UiRole;
         return c.UiRole = c switch
         {
             CanvasGroup => UiRole.Group,

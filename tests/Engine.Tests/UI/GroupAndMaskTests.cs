@@ -76,4 +76,43 @@ public sealed class GroupAndMaskTests : UiFixture
         Assert.Single(Renderer.Calls);
         Assert.Equal(outer.GameObject, Ui.Raycast(new Vector2(250f, 250f)));   // the hidden inner image no longer covers it
     }
+    [Fact]
+    public void A_hidden_window_shows_its_controls_disabled_and_is_up_to_date_when_it_opens_again()
+    {
+        var window = RectTransform.Create("Window", Canvas.Transform);
+        window.Place(Vector2.Zero, new Vector2(600f, 400f), new Vector2(100f, 100f));
+        var group = window.GameObject.AddComponent<CanvasGroup>();
+        var image = AddImage("Button", window.Transform, 0f, 0f, 100f, 50f);
+        var button = image.GameObject.AddComponent<Button>();
+        button.Colors = ColorBlock.Default with { FadeDuration = 0f };
+        var grid = RectTransform.Create("Grid", window.Transform);
+        grid.Place(Vector2.Zero, new Vector2(600f, 300f), new Vector2(0f, 100f));
+        var layout = grid.GameObject.AddComponent<GridLayoutGroup>();
+        layout.CellSize = new Vector2(80f, 80f);
+        RectTransform.Create("Cell 0", grid.Transform);
+        Host.RunFrame();
+        Assert.Equal(Color.White, image.CurrentTint);
+
+        // Hidden as a window hides: the pass still tells its controls, which then show disabled.
+        group.Alpha = 0f;
+        group.Interactable = false;
+        group.BlocksRaycasts = false;
+        Host.RunFrame();
+        Assert.Equal(button.Colors.DisabledColor, image.CurrentTint);
+        Assert.Empty(Renderer.Calls);
+
+        // Changed while hidden: a rectangle read meanwhile is already right, and all of it is in place when it shows.
+        window.Place(Vector2.Zero, new Vector2(600f, 400f), new Vector2(300f, 100f));
+        var added = RectTransform.Create("Cell 1", grid.Transform);
+        Host.RunFrames(3);
+        Assert.Equal(new Vector2(300f, 100f), image.RectTransform.ScreenPosition);
+        group.Alpha = 1f;
+        group.Interactable = true;
+        group.BlocksRaycasts = true;
+        Host.RunFrame();
+        Assert.Equal(Color.White, image.CurrentTint);
+        Assert.Equal(new Vector2(80f, 80f), added.Rect.Size);
+        Assert.Equal(image.GameObject, Ui.Raycast(new Vector2(350f, 120f)));
+        Assert.Single(Renderer.Calls);
+    }
 }
