@@ -22,14 +22,19 @@ internal sealed unsafe class FontAtlas
     private readonly byte[] _faceBytes;
     private Raylib_cs.Font _native;
 
-    public FontAtlas(Font font, bool bold, int pixelHeight)
+    // The packed atlas, kept from rasterising until it is uploaded when that is soon (a window's label
+    // asked for it ahead): packing it again on the main thread at the first draw took milliseconds.
+    private Image _packed;
+
+    /// <summary>Rasterises the face; with <paramref name="keepPacked"/> the packed image waits for the upload.</summary>
+    public FontAtlas(Font font, bool bold, int pixelHeight, bool keepPacked = false)
     {
         Font = font;
         Bold = bold;
         PixelHeight = pixelHeight;
         Face = font.Face(bold);
         _faceBytes = Face.Bytes;
-        _native = Load();
+        _native = Load(keepPacked);
         Padding = _native.GlyphPadding;
         for (var i = 0; i < _native.GlyphCount; i++)
         {
@@ -75,11 +80,17 @@ internal sealed unsafe class FontAtlas
     {
         if (HasTexture || IsFreed || !Raylib.IsWindowReady())
             return;
-        // Pack the glyphs kept on the CPU again (the packing is the same) and upload that image.
-        Rectangle* recs = null;
-        var image = Raylib.GenImageFontAtlas(_native.Glyphs, &recs, _native.GlyphCount, PixelHeight, _native.GlyphPadding, 0);
-        Raylib.MemFree(_native.Recs);
-        _native.Recs = recs;
+        var image = _packed;
+        _packed = default;
+        if (image.Data == null)
+        {
+            // Pack the glyphs kept on the CPU again (the packing is the same) and upload that image.
+            Rectangle* recs = null;
+            image = Raylib.GenImageFontAtlas(_native.Glyphs, &recs, _native.GlyphCount, PixelHeight, _native.GlyphPadding, 0);
+            Raylib.MemFree(_native.Recs);
+            _native.Recs = recs;
+        }
+
         _native.Texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(_native.Texture, Raylib_cs.TextureFilter.Bilinear);
@@ -97,11 +108,14 @@ internal sealed unsafe class FontAtlas
         if (_native.Recs != null)
             Raylib.MemFree(_native.Recs);
         _native = default;
+        if (_packed.Data != null)
+            Raylib.UnloadImage(_packed);
+        _packed = default;
     }
 
     // Rasterises on the CPU only. raylib's own loader would also upload a texture whenever it believes a
     // GPU is there, which it still does after its window has closed.
-    private Raylib_cs.Font Load()
+    private Raylib_cs.Font Load(bool keepPacked)
     {
         const int padding = 4;
         fixed (byte* data = _faceBytes)
@@ -112,7 +126,10 @@ internal sealed unsafe class FontAtlas
                 throw new InvalidDataException($"{Font} could not be rasterised at {PixelHeight} px.");
             Rectangle* recs = null;
             var image = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, PixelHeight, padding, 0);
-            Raylib.UnloadImage(image);
+            if (keepPacked)
+                _packed = image;
+            else
+                Raylib.UnloadImage(image);
             return new Raylib_cs.Font
             {
                 BaseSize = PixelHeight,

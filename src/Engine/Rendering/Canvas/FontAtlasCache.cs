@@ -23,7 +23,7 @@ internal static class FontAtlasCache
     {
         var key = Key(font, bold, pixelHeight);
         if (!Atlases.ContainsKey(key) && !Rasterising.ContainsKey(key))
-            Rasterising[key] = Task.Run(() => new FontAtlas(key.Font, key.Bold, key.Pixels));
+            Rasterising[key] = Task.Run(() => new FontAtlas(key.Font, key.Bold, key.Pixels, keepPacked: true));
     }
 
     public static FontAtlas Get(Font font, bool bold, int pixelHeight)
