@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Ostrel.Engine.Physics;
 
@@ -43,6 +44,16 @@ internal sealed class PhysicsBody
     /// <summary>Set when game code woke the body, which the simulation only notices at the next step.</summary>
     public bool WakeRequested;
 
+    /// <summary>
+    /// A velocity changed since the last step. The simulation's own setters redo the body's place in
+    /// the broad phase on every write when it sweeps; a flying plane writes its velocities several
+    /// times a step, so they are written straight into its data and its sweep bounds redone once.
+    /// </summary>
+    public bool BoundsStale;
+
+    /// <summary>A velocity written since the last step wakes the body, as the simulation's setters do.</summary>
+    public bool WakeForVelocity;
+
     /// <summary>Thinnest solid collider, for deciding when the body is fast enough for sweeps.</summary>
     public float Thickness = float.PositiveInfinity;
 
@@ -57,9 +68,37 @@ internal sealed class PhysicsBody
     public Vector3 StepStartVelocity;
     public Vector3 StepStartAngularVelocity;
 
+    public void SetVelocity(JVector value)
+    {
+        ref var data = ref Body.Data;
+        if (data.Velocity != value)
+        {
+            data.Velocity = value;
+            BoundsStale = true;
+        }
+
+        WakeForVelocity |= Moves(value, data.MotionType);
+    }
+
+    public void SetAngularVelocity(JVector value)
+    {
+        ref var data = ref Body.Data;
+        if (data.AngularVelocity != value)
+        {
+            data.AngularVelocity = value;
+            BoundsStale = true;
+        }
+
+        WakeForVelocity |= Moves(value, data.MotionType);
+    }
+
     /// <summary>Velocity of the body's material at a world point as the step began.</summary>
     public Vector3 StepStartVelocityAt(Vector3 point) =>
         StepStartVelocity + Vector3.Cross(StepStartAngularVelocity, point - StepStartPosition);
+
+    // The simulation's rule for a velocity that wakes its body: any for a kinematic one, a noticeable one for a dynamic one.
+    private static bool Moves(in JVector value, MotionType motion) =>
+        motion == MotionType.Kinematic ? value != JVector.Zero : !MathHelper.CloseToZero(value);
 
     public Vector3 ObjectPosition => (Vector3)Body.Position - Vector3.Transform(CenterOfMass, (Quaternion)Body.Orientation);
 }

@@ -346,9 +346,9 @@ public sealed partial class PhysicsSystem
                 if (angularImpulse != Vector3.Zero)
                     dw += Multiply(body.Data.InverseInertiaWorld, angularImpulse);
                 if (dv != Vector3.Zero)
-                    body.Velocity += dv;
+                    state.SetVelocity(body.Velocity + dv);
                 if (dw != Vector3.Zero)
-                    body.AngularVelocity += dw;
+                    state.SetAngularVelocity(body.AngularVelocity + dw);
 
                 var damping = (Math.Clamp(rigidbody.LinearDrag * dt, 0f, 1f), Math.Clamp(rigidbody.AngularDrag * dt, 0f, 1f));
                 if (body.Damping != damping)
@@ -357,6 +357,7 @@ public sealed partial class PhysicsSystem
                 // Continuous detection where a step could carry the body through something thin. It stays on
                 // for a while after the body slowed down: switched off in the steps right after an impact, the
                 // body sank through the terrain on the contacts that impact had left behind.
+                var sweeping = body.EnableCcd;
                 if (!rigidbody.ContinuousCollision)
                 {
                     if (body.EnableCcd)
@@ -372,7 +373,13 @@ public sealed partial class PhysicsSystem
                 {
                     body.EnableCcd = false;
                 }
+
+                // Switching sweeps on or off has just redone the bounds with these velocities.
+                if (body.EnableCcd != sweeping)
+                    state.BoundsStale = false;
             }
+
+            ApplyVelocityWrites(state);
 
             rigidbody.ClearPending();
             state.WakeRequested = false;
@@ -380,6 +387,27 @@ public sealed partial class PhysicsSystem
             state.StepStartOrientation = body.Orientation;
             state.StepStartVelocity = body.Velocity;
             state.StepStartAngularVelocity = body.AngularVelocity;
+        }
+    }
+
+    /// <summary>What the simulation's velocity setters would have done, once for all this step's writes.</summary>
+    private void ApplyVelocityWrites(PhysicsBody state)
+    {
+        var body = state.Body;
+        if (state.BoundsStale)
+        {
+            state.BoundsStale = false;
+            if (body.EnableCcd)
+            {
+                foreach (var shape in body.Shapes)
+                    _world.DynamicTree.Update(shape, _lastStepDt);
+            }
+        }
+
+        if (state.WakeForVelocity)
+        {
+            state.WakeForVelocity = false;
+            body.SetActivationState(true);
         }
     }
 

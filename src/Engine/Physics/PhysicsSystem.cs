@@ -32,6 +32,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private bool _triggersDirty;
     private bool _worldChanged = true;
     private int _syncedChanges = -1;
+    private float _lastStepDt;   // the simulation sizes sweep bounds by the last step's length
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
@@ -91,6 +92,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         _worldChanged = false;
         ApplyPendingMotion(dt);
         _world.Step(dt, multiThread: false);
+        _lastStepDt = dt;
         WorldSteps++;
         WriteBackPoses();
         FindNewContacts();

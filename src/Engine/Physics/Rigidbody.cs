@@ -78,7 +78,7 @@ public sealed class Rigidbody : Component
         {
             if (Body is { } b)
             {
-                b.Body.Velocity = value;
+                b.SetVelocity(value);
                 b.WakeRequested = true;
             }
             else
@@ -96,7 +96,7 @@ public sealed class Rigidbody : Component
         {
             if (Body is { } b)
             {
-                b.Body.AngularVelocity = value;
+                b.SetAngularVelocity(value);
                 b.WakeRequested = true;
             }
             else
