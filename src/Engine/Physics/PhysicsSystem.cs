@@ -91,6 +91,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             return;
         _worldChanged = false;
         ApplyPendingMotion(dt);
+        PairTable.ShrinkIfSparse(_world);
         _world.Step(dt, multiThread: false);
         _lastStepDt = dt;
         WorldSteps++;
