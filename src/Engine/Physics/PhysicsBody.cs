@@ -68,33 +68,24 @@ internal sealed class PhysicsBody
     public Vector3 StepStartVelocity;
     public Vector3 StepStartAngularVelocity;
 
-    public void SetVelocity(JVector value)
-    {
-        ref var data = ref Body.Data;
-        if (data.Velocity != value)
-        {
-            data.Velocity = value;
-            BoundsStale = true;
-        }
+    public void SetVelocity(JVector value) => Write(ref Body.Data.Velocity, value);
 
-        WakeForVelocity |= Moves(value, data.MotionType);
-    }
-
-    public void SetAngularVelocity(JVector value)
-    {
-        ref var data = ref Body.Data;
-        if (data.AngularVelocity != value)
-        {
-            data.AngularVelocity = value;
-            BoundsStale = true;
-        }
-
-        WakeForVelocity |= Moves(value, data.MotionType);
-    }
+    public void SetAngularVelocity(JVector value) => Write(ref Body.Data.AngularVelocity, value);
 
     /// <summary>Velocity of the body's material at a world point as the step began.</summary>
     public Vector3 StepStartVelocityAt(Vector3 point) =>
         StepStartVelocity + Vector3.Cross(StepStartAngularVelocity, point - StepStartPosition);
+
+    private void Write(ref JVector velocity, JVector value)
+    {
+        if (velocity != value)
+        {
+            velocity = value;
+            BoundsStale = true;
+        }
+
+        WakeForVelocity |= Moves(value, Body.Data.MotionType);
+    }
 
     // The simulation's rule for a velocity that wakes its body: any for a kinematic one, a noticeable one for a dynamic one.
     private static bool Moves(in JVector value, MotionType motion) =>
