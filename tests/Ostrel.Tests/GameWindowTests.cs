@@ -26,13 +26,7 @@ public sealed class GameWindowTests : IDisposable
         var before = Path.Combine(_data, "launch.png");
         await game.ShotAsync(before, ct);
 
-        // Press on the plane, pull it back in small steps, let go.
-        var (from, to) = (launch.Plane!.Value, launch.Pull!.Value);
-        await game.PressAsync(from, ct);
-        for (var i = 1; i <= 6; i++)
-            await game.MoveAsync((from.X + ((to.X - from.X) * i / 6), from.Y + ((to.Y - from.Y) * i / 6)), ct);
-        await game.ReleaseAsync(ct);
-        await game.WaitForAsync("the flight", w => w.State == "FLY", wait, ct);
+        await game.PullAndReleaseAsync(launch, wait, ct);
         // The chase camera rides 6 m behind the plane: with the plane 25 m out and the blend over, the deck (to 7 m) is behind it.
         await game.WaitForAsync("the chase camera past the deck", w => w.State != "FLY" || (!w.Blending && w.Z > 25f), wait, ct);
 

@@ -28,12 +28,7 @@ public sealed class GhostWindowTests : IDisposable
         var launch = await game.WaitForLaunchViewAsync(wait, ct);
         Assert.Null((await game.GhostAsync(ct)).Ghost);
 
-        var (from, to) = (launch.Plane!.Value, launch.Pull!.Value);
-        await game.PressAsync(from, ct);
-        for (var i = 1; i <= 6; i++)
-            await game.MoveAsync((from.X + ((to.X - from.X) * i / 6), from.Y + ((to.Y - from.Y) * i / 6)), ct);
-        await game.ReleaseAsync(ct);
-        await game.WaitForAsync("the flight", w => w.State == "FLY", wait, ct);
+        await game.PullAndReleaseAsync(launch, wait, ct);
         await Task.Delay(TimeSpan.FromSeconds(1.5), ct);
 
         var shot = Path.Combine(_data, "ghost.png");

@@ -185,6 +185,17 @@ internal sealed partial class ProbedGame : IAsyncDisposable
         await ReleaseAsync(ct);
     }
 
+    /// <summary>Presses on the plane of the launch view, pulls it back in small steps, lets go and waits for the flight.</summary>
+    public async Task PullAndReleaseAsync(Where launch, TimeSpan timeout, CancellationToken ct)
+    {
+        var (from, to) = (launch.Plane!.Value, launch.Pull!.Value);
+        await PressAsync(from, ct);
+        for (var i = 1; i <= 6; i++)
+            await MoveAsync((from.X + ((to.X - from.X) * i / 6), from.Y + ((to.Y - from.Y) * i / 6)), ct);
+        await ReleaseAsync(ct);
+        await WaitForAsync("the flight", w => w.State == "FLY", timeout, ct);
+    }
+
     /// <summary>Gives the window the keyboard, as a window manager would when it opens (Xvfb has none).</summary>
     public async Task FocusAsync(CancellationToken ct) => await XdoAsync($"windowfocus {WindowId}", ct);
 

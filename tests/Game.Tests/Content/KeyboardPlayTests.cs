@@ -3,8 +3,7 @@ using Ostrel.Engine;
 using Ostrel.Engine.Hosting;
 using Ostrel.Engine.Input;
 using Ostrel.Engine.UI;
-using Ostrel.Game.Content.Scenes;
-using Ostrel.Game.Tests.Rewards;
+using Ostrel.Game.Tests.Fixtures;
 using Runtime.Gameplay;
 using Runtime.General;
 using Runtime.UI;
@@ -14,44 +13,31 @@ namespace Ostrel.Game.Tests.Content;
 /// <summary>The real game scene on the headless host, played with the scripted keyboard alone.</summary>
 public sealed class KeyboardPlayTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HeadlessHostOptions
-    {
-        FrameStep = 1f / 60f,
-        Scenes = GameSetup.CreateScenes(),
-        StartupHookAssemblies = GameSetup.StartupHookAssemblies,
-    });
+    private readonly RealGame _game = new();
 
-    public KeyboardPlayTests()
-    {
-        _host.Start();
-        LocalPreferences.Encrypted.StarterPackClaimed = true;
-        RewardState.DailyRewardTaken();
-        SceneManager.LoadScene(GameScene.Name);
-        _host.RunFrames(5);
-        _host.RunSeconds(1f);
-    }
+    private HeadlessHost Host => _game.Host;
 
-    private static GameManager Manager => GameManager.Instance!;
+    private static GameManager Manager => RealGame.Manager;
 
     private static PauseView Pause => EngineObject.FindFirstObjectOfType<PauseView>()!;
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _game.Dispose();
 
     private void Tap(Key key)
     {
-        _host.Input.PressKey(key);
-        _host.RunFrame();
-        _host.Input.ReleaseKey(key);
-        _host.RunFrame();
+        Host.Input.PressKey(key);
+        Host.RunFrame();
+        Host.Input.ReleaseKey(key);
+        Host.RunFrame();
     }
 
     private void Fly()
     {
         Tap(Key.Space);
         Assert.Equal(GameState.LAUNCH, Manager.CurrentGameState);
-        _host.RunSeconds(0.5f);
+        Host.RunSeconds(0.5f);
         Tap(Key.Space);
-        _host.RunSeconds(1f);
+        Host.RunSeconds(1f);
         Assert.Equal(GameState.FLY, Manager.CurrentGameState);
     }
 
@@ -60,7 +46,7 @@ public sealed class KeyboardPlayTests : IDisposable
     {
         Tap(Key.Space);
         Assert.Equal(GameState.LAUNCH, Manager.CurrentGameState);   // the key that opened the launch view did not launch too
-        _host.RunSeconds(0.5f);
+        Host.RunSeconds(0.5f);
         Assert.Equal(GameState.LAUNCH, Manager.CurrentGameState);
 
         var plane = Manager.ActiveAirplane!;
@@ -69,12 +55,12 @@ public sealed class KeyboardPlayTests : IDisposable
         for (var frame = 0; frame < 60 && Manager.CurrentGameState == GameState.LAUNCH; frame++)
         {
             deepest = MathF.Min(deepest, plane.Transform.Position.Z);
-            _host.RunFrame();
+            Host.RunFrame();
         }
 
         Assert.Equal(GameState.FLY, Manager.CurrentGameState);
         Assert.True(deepest < -3.5f, $"the plane was pulled back only to z = {deepest}");
-        _host.RunSeconds(1.5f);
+        Host.RunSeconds(1.5f);
         Assert.True(plane.Transform.Position.Z > 20f, $"a full pull flew only to z = {plane.Transform.Position.Z} in 1.5 s");
     }
 
@@ -85,7 +71,7 @@ public sealed class KeyboardPlayTests : IDisposable
         var plane = Manager.ActiveAirplane!.Transform;
         Tap(Key.P);
         var at = plane.Position;
-        _host.RunSeconds(1f);
+        Host.RunSeconds(1f);
 
         Assert.True(Pause.IsPaused);
         Assert.True(Pause.panel!.ActiveInHierarchy);
@@ -94,7 +80,7 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.Equal(GameState.FLY, Manager.CurrentGameState);
 
         Tap(Key.P);
-        _host.RunSeconds(0.5f);
+        Host.RunSeconds(0.5f);
         Assert.False(Pause.panel.ActiveInHierarchy);
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(plane.Position.Z > at.Z + 5f, "the flight did not carry on");
@@ -104,10 +90,10 @@ public sealed class KeyboardPlayTests : IDisposable
     public void Losing_the_focus_pauses_a_flight_and_the_ring_resumes_it_with_Enter()
     {
         Fly();
-        _host.Runtime.Device.OnFocusChanged(false);
-        _host.RunFrame();
-        _host.Runtime.Device.OnFocusChanged(true);
-        _host.RunSeconds(0.5f);
+        Host.Runtime.Device.OnFocusChanged(false);
+        Host.RunFrame();
+        Host.Runtime.Device.OnFocusChanged(true);
+        Host.RunSeconds(0.5f);
         Assert.True(Pause.IsPaused, "a flight in a window that lost the focus flew on");
 
         Tap(Key.Down);
@@ -120,8 +106,8 @@ public sealed class KeyboardPlayTests : IDisposable
     [Fact]
     public void Outside_a_flight_nothing_pauses_neither_the_focus_nor_P()
     {
-        _host.Runtime.Device.OnFocusChanged(false);
-        _host.RunFrame();
+        Host.Runtime.Device.OnFocusChanged(false);
+        Host.RunFrame();
         Tap(Key.P);
         Assert.False(Pause.IsPaused);
         Assert.False(Pause.panel!.ActiveInHierarchy);
@@ -133,21 +119,21 @@ public sealed class KeyboardPlayTests : IDisposable
     {
         CurrencyManager.Fuel = 10;
         Assert.True(Manager.UpgradeManager!.TryUpgrade(UpgradeType.BOOSTER));
-        _host.RunSeconds(3f);
+        Host.RunSeconds(3f);
         Fly();
         var plane = Manager.ActiveAirplane!;
 
         Tap(Key.Down);
         Tap(Key.Enter);
-        _host.Input.IsGamepadConnected = true;
-        _host.Input.LeftStick = new Vector2(0.9f, 0f);
-        _host.RunFrames(3);
-        _host.Input.LeftStick = Vector2.Zero;
-        _host.RunFrame();
-        _host.Input.PressGamepadButton(GamepadButton.South);
-        _host.RunFrame();
-        _host.Input.ReleaseGamepadButton(GamepadButton.South);
-        _host.RunFrame();
+        Host.Input.IsGamepadConnected = true;
+        Host.Input.LeftStick = new Vector2(0.9f, 0f);
+        Host.RunFrames(3);
+        Host.Input.LeftStick = Vector2.Zero;
+        Host.RunFrame();
+        Host.Input.PressGamepadButton(GamepadButton.South);
+        Host.RunFrame();
+        Host.Input.ReleaseGamepadButton(GamepadButton.South);
+        Host.RunFrame();
 
         Assert.False(UiNavigation.Current!.IsRingShown, $"the ring came up on {UiNavigation.Current.Focused?.Name}");
         Assert.False(Manager.UiManager!.shopView!.IsShown);
@@ -158,13 +144,13 @@ public sealed class KeyboardPlayTests : IDisposable
     public void Arrows_and_Enter_buy_an_upgrade_without_playing()
     {
         CurrencyManager.Coins = 10_000;
-        _host.RunFrame();
+        Host.RunFrame();
         var before = CurrencyManager.Coins;
         Tap(Key.Down);
         var card = UiNavigation.Current!.Focused;
         Assert.NotNull(card);
         Tap(Key.Enter);
-        _host.RunSeconds(0.5f);
+        Host.RunSeconds(0.5f);
         Assert.True(CurrencyManager.Coins < before, $"Enter on {card.Name} bought nothing");
         Assert.Equal(GameState.UPGRADE, Manager.CurrentGameState);   // and it did not play as well
     }

@@ -298,4 +298,34 @@ public sealed class GameFlowTests : IDisposable
 
         Assert.Equal(active, holder.ActiveSelf);
     }
+
+    [Fact]
+    public void A_state_listener_hears_every_change_until_its_component_is_destroyed()
+    {
+        var game = Game().Started();
+        var heard = new List<string>();
+        Component Listener(string name)
+        {
+            var component = new GameObject(name).AddComponent<Listening>();
+            GameManager.ListenToStateChanges(component, (from, to) => heard.Add($"{name} {from}>{to}"));
+            return component;
+        }
+
+        Listener("kept");
+        var destroyedLater = Listener("later");
+        var destroyedFirst = new GameObject("first").AddComponent<Listening>();
+        EngineObject.DestroyImmediate(destroyedFirst.GameObject);
+        Assert.Same(game.Manager, GameManager.ListenToStateChanges(destroyedFirst, (_, _) => heard.Add("first")));
+
+        game.Manager.StartLaunch();
+        EngineObject.Destroy(destroyedLater.GameObject);
+        game.Run();
+        game.Manager.LaunchAirplane(25f);
+
+        Assert.Equal(["kept UPGRADE>LAUNCH", "later UPGRADE>LAUNCH", "kept LAUNCH>FLY"], heard);
+    }
+
+    private sealed class Listening : Component
+    {
+    }
 }

@@ -1,10 +1,6 @@
-using System.Numerics;
-using Ostrel.Engine;
 using Ostrel.Engine.Device;
 using Ostrel.Engine.Hosting;
-using Ostrel.Engine.Rendering;
-using Ostrel.Game.Content.Scenes;
-using Ostrel.Game.Tests.Rewards;
+using Ostrel.Game.Tests.Fixtures;
 using Runtime.Economy;
 using Runtime.Gameplay;
 using Runtime.General;
@@ -17,30 +13,21 @@ namespace Ostrel.Game.Tests.Flow;
 /// </summary>
 public sealed class RestPointTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(new HeadlessHostOptions
-    {
-        FrameStep = 1f / 60f,
-        Scenes = GameSetup.CreateScenes(),
-        StartupHookAssemblies = GameSetup.StartupHookAssemblies,
-        Device = new DeviceOptions { PreferencesSaveDelay = null },
-    });
+    private readonly RealGame _game = new(device: new DeviceOptions { PreferencesSaveDelay = null });
 
     public RestPointTests()
     {
-        _host.Start();
-        LocalPreferences.Encrypted.StarterPackClaimed = true;
-        RewardState.DailyRewardTaken();
-        SceneManager.LoadScene(GameScene.Name);
-        _host.RunSeconds(1f);
         CurrencyManager.Coins = 5000;
         Store.Flush();
     }
 
-    private static GameManager Manager => GameManager.Instance!;
+    private HeadlessHost Host => _game.Host;
 
-    private PreferencesStore Store => _host.Runtime.Device.Preferences;
+    private static GameManager Manager => RealGame.Manager;
 
-    public void Dispose() => _host.Dispose();
+    private PreferencesStore Store => Host.Runtime.Device.Preferences;
+
+    public void Dispose() => _game.Dispose();
 
     [Theory]
     [InlineData("a purchase")]
@@ -74,41 +61,19 @@ public sealed class RestPointTests : IDisposable
     public void A_run_s_outcome_is_saved_before_its_panel_shows_and_its_coins_when_they_are_paid()
     {
         Manager.StartLaunch();
-        _host.RunSeconds(1f);
-        PullBackAndRelease();
-        Assert.True(_host.RunUntil(() => Manager.CurrentGameState == GameState.FINISH, 60 * 60), "the flight did not end");
+        Host.RunSeconds(1f);
+        _game.PullBackAndRelease();
+        Assert.True(Host.RunUntil(() => Manager.CurrentGameState == GameState.FINISH, 60 * 60), "the flight did not end");
         var saves = Store.SaveCount;
         var panel = Manager.uiManager!.flightCompleteView!.GetComponent<GameCore.Runtime.UI.Window>()!;
 
-        Assert.True(_host.RunUntil(() => panel.IsShown, 60 * 30), "the result panel did not show");
+        Assert.True(Host.RunUntil(() => panel.IsShown, 60 * 30), "the result panel did not show");
         Assert.Equal(saves + 1, Store.SaveCount);
         Assert.Equal(1, Manager.ActiveLevel!.PlayCount);
 
         var coins = CurrencyManager.Coins;
         Manager.uiManager.flightCompleteView.nextButton!.OnClick.Invoke();
-        Assert.True(_host.RunUntil(() => CurrencyManager.Coins != coins, 60 * 30), "the income was not paid");
+        Assert.True(Host.RunUntil(() => CurrencyManager.Coins != coins, 60 * 30), "the income was not paid");
         Assert.False(Store.HasUnsavedChanges);
-    }
-
-    // Press on the plane through the live camera, drag it 6 m back along the deck, let go.
-    private void PullBackAndRelease()
-    {
-        var camera = Camera.Main!;
-        var plane = Manager.ActiveAirplane!.Transform;
-        var grab = camera.WorldToScreenPoint(plane.Position + new Vector3(0f, 0.75f, 0f));
-        var back = camera.WorldToScreenPoint(plane.Position + new Vector3(0f, 0f, -6f));
-        var drop = camera.WorldToScreenPoint(plane.Position);
-        var press = new Vector2(grab.X, grab.Y);
-        var release = press + new Vector2(back.X - drop.X, back.Y - drop.Y);
-        _host.Input.PressPointer(press);
-        _host.RunFrame();
-        for (var i = 1; i <= 10; i++)
-        {
-            _host.Input.MovePointer(Vector2.Lerp(press, release, i / 10f));
-            _host.RunFrame();
-        }
-
-        _host.Input.ReleasePointer();
-        _host.RunFrame();
     }
 }

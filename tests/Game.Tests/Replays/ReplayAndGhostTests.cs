@@ -4,8 +4,7 @@ using Ostrel.Engine.Hosting;
 using Ostrel.Engine.Input;
 using Ostrel.Engine.Physics;
 using Ostrel.Engine.Rendering;
-using Ostrel.Game.Content.Scenes;
-using Ostrel.Game.Tests.Rewards;
+using Ostrel.Game.Tests.Fixtures;
 using Runtime.General;
 using Runtime.Replays;
 
@@ -14,13 +13,13 @@ namespace Ostrel.Game.Tests.Replays;
 /// <summary>Flights flown by hand in the real game scene, flown again from their recordings and as the ghost.</summary>
 public sealed class ReplayAndGhostTests : IDisposable
 {
-    private HeadlessHost _host;
+    private RealGame _game = new(boosterLevel: 1);
 
-    public ReplayAndGhostTests() => _host = StartGame(GameSetup.CreateScenes(), 1f / 60f, boosters: true);
+    private HeadlessHost Host => _game.Host;
 
-    private static GameManager Manager => GameManager.Instance!;
+    private static GameManager Manager => RealGame.Manager;
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void A_flight_flies_again_from_its_recording_to_the_same_distance_outcome_and_pose_bit_for_bit_at_any_frame_rate()
@@ -30,24 +29,24 @@ public sealed class ReplayAndGhostTests : IDisposable
         Assert.Contains(flown.Events, e => e.Event == FlightEvent.Boost);
         Assert.Contains(flown.Events, e => e.Event == FlightEvent.DetachBoosters);
         Assert.True(end.Distance > 20, $"the hand-flown flight came down at {end.Distance} m");
-        _host.Dispose();
+        _game.Dispose();
 
         // Other frame rates than the flight's: what happens between the steps is replayed at the recorded step.
         foreach (var frameStep in (ReadOnlySpan<float>)[1f / 30f, 1f / 50f])
         {
-            _host = StartGame(GameSetup.CreateReplayScenes(flown, quitAfterSeconds: null), frameStep, boosters: false);
+            _game = new RealGame(frameStep, GameSetup.CreateReplayScenes(flown, quitAfterSeconds: null));
             var replayer = EngineObject.FindFirstObjectOfType<FlightReplayer>()!;
-            Assert.True(_host.RunUntil(() => replayer.IsDone, 20_000), "the replay did not end");
+            Assert.True(Host.RunUntil(() => replayer.IsDone, 20_000), "the replay did not end");
             Assert.Null(replayer.Error);
             var replayed = replayer.Result!.Value;
             Assert.Equal((end.Distance, end.Finished, end.Steps), (replayed.Distance, replayed.Finished, replayed.Steps));
             Assert.Equal(end.PoseBits, replayed.PoseBits);
 
             // A replay is no new flight: nothing is kept of it.
-            _host.RunSeconds(1f);
+            Host.RunSeconds(1f);
             Assert.Null(FlightArchive.Instance!.BestOf(0));
             Assert.False(Directory.Exists(Path.Combine(Application.PersistentDataPath, FlightArchive.FolderName)));
-            _host.Dispose();
+            _game.Dispose();
         }
     }
 
@@ -70,38 +69,24 @@ public sealed class ReplayAndGhostTests : IDisposable
         Assert.All(meshes, m => Assert.True(m.Material is { Transparent: true, Color.A: < 1f }, $"{m.Name} is not see-through"));
 
         var launchedAt = Time.GameTime;
-        _host.RunSeconds(1.5f);
+        Host.RunSeconds(1.5f);
         var expected = best.PoseAt((float)(Time.GameTime - launchedAt))!.Value.Position + new Vector3(ghost.sideOffset, 0f, 0f);
         Assert.True(Vector3.Distance(expected, copy.Transform.Position) < 0.05f, $"the ghost is at {copy.Transform.Position}, its flight at {expected}");
         Assert.True(copy.Transform.Position.Z > 10f, "the ghost did not fly off");
 
         LocalPreferences.GhostShown = false;
-        _host.RunFrame();
+        Host.RunFrame();
         Assert.Null(ghost.Copy);
         FinishFlight();
 
         // Switched off before the launch (the sling's own call this time: the last crash's panels are still up).
         NextPlane();
         Manager.StartLaunch();
-        _host.RunSeconds(1f);
+        Host.RunSeconds(1f);
         Manager.LaunchAirplane(20f);
         Assert.Equal(GameState.FLY, Manager.CurrentGameState);
-        _host.RunSeconds(1f);
+        Host.RunSeconds(1f);
         Assert.Null(ghost.Copy);
-    }
-
-    private static HeadlessHost StartGame(IReadOnlyList<Scene> scenes, float frameStep, bool boosters)
-    {
-        var host = new HeadlessHost(new HeadlessHostOptions { FrameStep = frameStep, Scenes = scenes, StartupHookAssemblies = GameSetup.StartupHookAssemblies });
-        host.Start();
-        LocalPreferences.Encrypted.StarterPackClaimed = true;
-        if (boosters)
-            LocalPreferences.Encrypted.BoosterUpgradeLevel = 1;
-        RewardState.DailyRewardTaken();
-        SceneManager.LoadScene(GameScene.Name);
-        host.RunFrames(5);
-        host.RunSeconds(1f);
-        return host;
     }
 
     // Pull, release, climb a little, bank, fire the boosters, and let it come down: a recording with every kind of input.
@@ -109,7 +94,7 @@ public sealed class ReplayAndGhostTests : IDisposable
     {
         Launch();
         var airplane = Manager.ActiveAirplane!;
-        Assert.True(_host.RunUntil(() => airplane.IsFlying, 600), "the plane never took off");
+        Assert.True(Host.RunUntil(() => airplane.IsFlying, 600), "the plane never took off");
         Hold(Key.Down, 0.4f);
         Hold(Key.Right, 0.3f);
         Hold(Key.Space, 0.1f);
@@ -122,43 +107,27 @@ public sealed class ReplayAndGhostTests : IDisposable
     private void NextPlane()
     {
         Manager.ReloadLevel();
-        _host.RunSeconds(1f);
+        Host.RunSeconds(1f);
         Assert.Equal(GameState.UPGRADE, Manager.CurrentGameState);
     }
 
     private void FinishFlight() =>
-        Assert.True(_host.RunUntil(() => Manager.CurrentGameState != GameState.FLY, 120 * 60), "the flight did not end");
+        Assert.True(Host.RunUntil(() => Manager.CurrentGameState != GameState.FLY, 120 * 60), "the flight did not end");
 
     private void Hold(Key key, float seconds)
     {
-        _host.Input.PressKey(key);
-        _host.RunSeconds(seconds);
-        _host.Input.ReleaseKey(key);
-        _host.RunFrame();
+        Host.Input.PressKey(key);
+        Host.RunSeconds(seconds);
+        Host.Input.ReleaseKey(key);
+        Host.RunFrame();
     }
 
     // Tap to play, then pull the plane 6 m back through the live camera and let go.
     private void Launch()
     {
         Manager.StartLaunch();
-        _host.RunSeconds(1f);
-        var camera = Camera.Main!;
-        var plane = Manager.ActiveAirplane!.Transform;
-        var grab = camera.WorldToScreenPoint(plane.Position + new Vector3(0f, 0.75f, 0f));
-        var back = camera.WorldToScreenPoint(plane.Position + new Vector3(0f, 0f, -6f));
-        var drop = camera.WorldToScreenPoint(plane.Position);
-        var press = new Vector2(grab.X, grab.Y);
-        var release = press + new Vector2(back.X - drop.X, back.Y - drop.Y);
-        _host.Input.PressPointer(press);
-        _host.RunFrame();
-        for (var i = 1; i <= 10; i++)
-        {
-            _host.Input.MovePointer(Vector2.Lerp(press, release, i / 10f));
-            _host.RunFrame();
-        }
-
-        _host.Input.ReleasePointer();
-        _host.RunFrame();
+        Host.RunSeconds(1f);
+        _game.PullBackAndRelease();
         Assert.Equal(GameState.FLY, Manager.CurrentGameState);
     }
 }

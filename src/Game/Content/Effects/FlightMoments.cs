@@ -38,26 +38,14 @@ public sealed class FlightMoments : Component
     public float shakeStrength { get; set; } = 0.6f;
 
     private GameManager? _manager;
-    private Action<GameState, GameState>? _onState;
     private Transform? _plane;
     private Transform? _finishTarget;
     private (Vector3 Follow, Vector3 LookAt)? _cameraRest;
     private double _shakeUntil = double.NegativeInfinity;
 
-    protected override void Start()
-    {
-        _manager = GameManager.Instance;
-        _onState ??= OnStateChange;
-        if (_manager is not null)
-            _manager.OnGameStateChange += _onState;
-    }
+    protected override void Start() => _manager = GameManager.ListenToStateChanges(this, OnStateChange);
 
-    protected override void OnDestroy()
-    {
-        if (_manager is not null && _onState is not null)
-            _manager.OnGameStateChange -= _onState;
-        RestCamera();
-    }
+    protected override void OnDestroy() => RestCamera();
 
     protected override void Update()
     {

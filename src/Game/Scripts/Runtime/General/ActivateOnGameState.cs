@@ -9,26 +9,13 @@ namespace Runtime.General;
 /// </summary>
 public sealed class ActivateOnGameState : Component
 {
-    private GameManager? _gameManager;
-    private Action<GameState, GameState>? _onChange;
-
     /// <summary>The states (a mask of them) in which the object is shown.</summary>
     public GameState activateWhenStateEquals { get; set; }
 
     protected override void Start()
     {
-        _gameManager = GameManager.Instance;
-        if (_gameManager is null)
-            return;
-        _onChange = OnGameStateChanged;
-        _gameManager.OnGameStateChange += _onChange;
-        OnGameStateChanged(GameState.NONE, _gameManager.CurrentGameState);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_gameManager is not null && _onChange is not null)
-            _gameManager.OnGameStateChange -= _onChange;
+        if (GameManager.ListenToStateChanges(this, OnGameStateChanged) is { } manager)
+            OnGameStateChanged(GameState.NONE, manager.CurrentGameState);
     }
 
     private void OnGameStateChanged(GameState oldState, GameState newState) =>

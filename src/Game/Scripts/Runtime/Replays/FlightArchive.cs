@@ -19,7 +19,6 @@ public sealed class FlightArchive : Singleton<FlightArchive>
     private readonly Dictionary<int, FlightRecording?> _best = [];
     private GameManager? _manager;
     private Airplane? _flying;
-    private Action<GameState, GameState>? _onStateChange;
 
     /// <summary>Where the kept flights are; the data folder's replays folder unless set.</summary>
     public string? folder { get; set; }
@@ -54,20 +53,7 @@ public sealed class FlightArchive : Singleton<FlightArchive>
         return true;
     }
 
-    protected override void Start()
-    {
-        _manager = GameManager.Instance;
-        if (_manager is null)
-            return;
-        _onStateChange = OnStateChange;
-        _manager.OnGameStateChange += _onStateChange;
-    }
-
-    protected override void OnDestroySpecific()
-    {
-        if (_manager is not null && _onStateChange is not null)
-            _manager.OnGameStateChange -= _onStateChange;
-    }
+    protected override void Start() => _manager = GameManager.ListenToStateChanges(this, OnStateChange);
 
     // A flight ends where the game leaves the flying state; a replayed flight is no new flight.
     private void OnStateChange(GameState from, GameState to)

@@ -18,7 +18,6 @@ public sealed class Ghost : Component
 
     private readonly Dictionary<Material, Material> _materials = [];
     private GameManager? _manager;
-    private Action<GameState, GameState>? _onStateChange;
     private FlightRecording? _flight;
     private FlightRecording? _builtFor;
     private GameObject? _copy;
@@ -33,20 +32,7 @@ public sealed class Ghost : Component
     /// <summary>The copy while a flight shows it; null otherwise.</summary>
     public GameObject? Copy => _copy is { IsDestroyed: false, ActiveSelf: true } copy ? copy : null;
 
-    protected override void Start()
-    {
-        _manager = GameManager.Instance;
-        if (_manager is null)
-            return;
-        _onStateChange = OnStateChange;
-        _manager.OnGameStateChange += _onStateChange;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_manager is not null && _onStateChange is not null)
-            _manager.OnGameStateChange -= _onStateChange;
-    }
+    protected override void Start() => _manager = GameManager.ListenToStateChanges(this, OnStateChange);
 
     protected override void Update()
     {

@@ -11,23 +11,10 @@ namespace Runtime.UI;
 /// </summary>
 public sealed class OutOfTheRingInFlight : Component
 {
-    private GameManager? _gameManager;
-    private Action<GameState, GameState>? _onChange;
-
     protected override void Start()
     {
-        _gameManager = GameManager.Instance;
-        if (_gameManager is null)
-            return;
-        _onChange = (_, to) => Apply(to);
-        _gameManager.OnGameStateChange += _onChange;
-        Apply(_gameManager.CurrentGameState);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_gameManager is not null && _onChange is not null)
-            _gameManager.OnGameStateChange -= _onChange;
+        if (GameManager.ListenToStateChanges(this, (_, to) => Apply(to)) is { } manager)
+            Apply(manager.CurrentGameState);
     }
 
     private void Apply(GameState state)

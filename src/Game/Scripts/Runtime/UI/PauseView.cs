@@ -25,8 +25,6 @@ public sealed class PauseView : Component
 
     private float _timeScale = 1f;
     private Action<bool>? _onFocus;
-    private Action<GameState, GameState>? _onState;
-    private GameManager? _manager;
 
     public bool IsPaused { get; private set; }
 
@@ -65,18 +63,12 @@ public sealed class PauseView : Component
         Application.FocusChanged += _onFocus;
     }
 
-    protected override void Start()
+    // A flight that ends while paused (the player quits to the menu, a test moves on) takes the pause with it.
+    protected override void Start() => GameManager.ListenToStateChanges(this, (_, now) =>
     {
-        // A flight that ends while paused (the player quits to the menu, a test moves on) takes the pause with it.
-        _manager = GameManager.Instance;
-        _onState = (_, now) =>
-        {
-            if (now != GameState.FLY)
-                Resume();
-        };
-        if (_manager is not null)
-            _manager.OnGameStateChange += _onState;
-    }
+        if (now != GameState.FLY)
+            Resume();
+    });
 
     protected override void Update()
     {
@@ -93,7 +85,5 @@ public sealed class PauseView : Component
         Resume();
         if (_onFocus is not null && Application.IsPlaying)
             Application.FocusChanged -= _onFocus;
-        if (_manager is not null && _onState is not null)
-            _manager.OnGameStateChange -= _onState;
     }
 }
