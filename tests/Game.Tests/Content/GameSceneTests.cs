@@ -1,9 +1,12 @@
 using System.Numerics;
+using Ostrel.Engine;
 using Ostrel.Engine.Hosting;
 using Ostrel.Engine.Rendering;
+using Ostrel.Engine.UI;
 using Ostrel.Game.Content.Audio;
 using Ostrel.Game.Content.Levels;
 using Ostrel.Game.Tests.Fixtures;
+using Runtime.Gameplay;
 using Runtime.General;
 
 namespace Ostrel.Game.Tests.Content;
@@ -58,6 +61,57 @@ public sealed class GameSceneTests : IDisposable
         Host.RunSeconds(1f);
         Assert.Same(Manager.airplaneCamera, CameraRig.Main!.LiveCamera);
         Assert.True(Camera.Main!.Transform.Position.Z > LaunchSite.DeckFront, "the camera did not follow the plane off the deck");
+    }
+
+    [Fact]
+    public void After_a_crash_the_distance_label_stays_with_what_the_camera_follows_inside_the_window()
+    {
+        Manager.StartLaunch();
+        Host.RunSeconds(1f);
+        _game.PullBackAndRelease();
+        Assert.True(Host.RunUntil(() => Manager.CurrentGameState == GameState.FINISH, 60 * 60), "the flight did not end");
+        var counter = Manager.uiManager!.distanceCounterView!;
+        var label = RectTransform.Of(counter.GameObject);
+        var record = RectTransform.Of(counter.newRecordTextObject!);
+        Assert.True(record.GameObject.ActiveSelf, "a first flight is a record");
+
+        // The wreck slides and settles, the flag goes in, the coins are counted: the label and its
+        // record line hang over what the camera shows, never pinned to an edge of the window nor
+        // hidden behind the coins counted over the top of the picture.
+        Span<Vector2> corners = stackalloc Vector2[4];
+        var wallet = RectTransform.Of(Manager.uiManager.incomeWalletView!);
+        var (flagSeen, walletSeen) = (false, false);
+        for (var t = 0f; t < 7f && Manager.CurrentGameState == GameState.FINISH; t += 0.25f)
+        {
+            Assert.True(counter.GameObject.ActiveInHierarchy, $"the label is hidden {t} s after the crash");
+            var followed = Camera.Main!.WorldToScreenPoint(Manager.airplaneCamera!.Follow!.Position);
+            var at = label.ScreenPosition;   // both from the bottom-left corner
+            Assert.True(MathF.Abs(at.X - followed.X) < 200f && at.Y - followed.Y is > 0f and < 400f, $"{t} s after the crash the label is at {at}, not just over what the camera follows at {followed}");
+            var walletShown = wallet.GameObject.ActiveInHierarchy;
+            var (walletMin, walletMax) = Bounds(wallet, corners);
+            foreach (var rect in (ReadOnlySpan<RectTransform>)[label, record])
+            {
+                var (min, max) = Bounds(rect, corners);
+                Assert.True(min.X > 4f && min.Y > 4f && max.X < Screen.Width - 4f && max.Y < Screen.Height - 4f, $"{t} s after the crash {rect.Name} reaches the window's edge: {min} to {max}");
+                var covered = walletShown && min.X < walletMax.X && walletMin.X < max.X && min.Y < walletMax.Y && walletMin.Y < max.Y;
+                Assert.False(covered, $"{t} s after the crash {rect.Name} ({min} to {max}) is behind the coins ({walletMin} to {walletMax})");
+            }
+
+            flagSeen |= Manager.airplaneCamera.Follow.GameObject.GetComponent<Flag>() is not null;
+            walletSeen |= walletShown;
+            Host.RunSeconds(0.25f);
+        }
+
+        Assert.True(flagSeen && walletSeen, $"the camera turned to the flag: {flagSeen}, the coins were counted: {walletSeen}");
+    }
+
+    private static (Vector2 Min, Vector2 Max) Bounds(RectTransform rect, Span<Vector2> corners)
+    {
+        rect.GetScreenCorners(corners);
+        var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        foreach (var c in corners)
+            (min, max) = (Vector2.Min(min, c), Vector2.Max(max, c));
+        return (min, max);
     }
 
     private sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>

@@ -15,6 +15,12 @@ public sealed class Flag : Component
 
     public float duration { get; set; } = 0.6f;
 
+    /// <summary>
+    /// Where the run's distance label hangs, from the foot of the pole: beside it, on the side away
+    /// from the pennant and below the coins counted over the top of the picture.
+    /// </summary>
+    public Vector3 labelOffset { get; set; } = new(-1.5f, 1.6f, 0f);
+
     /// <summary>Easing of the swing; the default ease when not set.</summary>
     public AnimationCurve? curve { get; set; }
 

@@ -73,6 +73,10 @@ public sealed partial class GameManager
         if (DisableAirplaneAndFinish() is not { } airplane)
             return;
 
+        // The distance label stays with what the camera follows: the wreck while it slides, then the flag.
+        // The plane's own object is left behind where it broke apart, soon out of the picture.
+        if (mainBodyPart is not null)
+            uiManager?.SetDistanceCoveredTarget(mainBodyPart.Transform, airplane.DistanceCoveredTextOffset);
         var settleStart = Time.GameTime;
         await Frames.WaitUntil(
             () => (mainBodyPart is { IsDestroyed: false, Rigidbody: { } body } && body.Velocity.Length() < finishVelocityThreshold) ||
@@ -85,6 +89,8 @@ public sealed partial class GameManager
             var flag = Instantiate(flagTemplate, flagLevel.Transform, worldPositionStays: true);
             flag.Transform.Position = flagPoint;
             FollowWithPlaneCamera(flag.Transform);
+            if (flag.GetComponent<Flag>() is { } planted)
+                uiManager?.SetDistanceCoveredTarget(flag.Transform, planted.labelOffset);
         }
 
         SoundManager.Instance?.PlayOneShot(flagSetAudioClip, 1f, false);

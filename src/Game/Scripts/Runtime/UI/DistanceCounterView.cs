@@ -9,7 +9,7 @@ namespace Runtime.UI;
 
 /// <summary>
 /// The distance label that hangs next to the flying plane. The game flow gives it the plane to
-/// follow; it moves to the plane every frame and rewrites the distance every
+/// follow, and after a crash the wreck and then the flag; it moves to its target every frame and rewrites the distance every
 /// <see cref="updateInterval"/> seconds, so the digits stay readable. Without a plane it switches
 /// its own object off; what shows it again is the scene's business.
 /// </summary>
@@ -50,8 +50,8 @@ public sealed class DistanceCounterView : Component
 
     public void HideRecordText() => newRecordTextObject?.SetActive(false);
 
-    // After a crash the camera turns to the flag and the plane may tumble out of view or behind it:
-    // the label (and the record line over it) then waits at the window's edge instead of leaving it.
+    // Next to something at the window's edge (a hard bank, a tumbling wreck) the label and the record
+    // line over it are kept whole inside the window instead of leaving it.
     private static void KeepOnScreen(RectTransform rect)
     {
         Span<Vector2> corners = stackalloc Vector2[4];
