@@ -107,7 +107,9 @@ internal static class UpgradeScreens
         badge.RaycastTarget = false;
         // A sticker on the card's corner, clear of the title.
         badge.RectTransform.Place(new Vector2(0f, 1f), new Vector2(64f), new Vector2(-14f, 14f));
-        var level = UiKit.Label("Number", badge.Transform, "1", UiType.Label, UiPalette.White, bold: true);
+        // Body size, so that the three-digit levels of the later stages still fit the disc on one line.
+        var level = UiKit.Label("Number", badge.Transform, "1", UiType.Body, UiPalette.White, bold: true);
+        level.Wrap = false;
         level.RectTransform.Stretch();
         var bump = badge.GameObject.AddComponent<TweenPlayerUi>();
         bump.autoBindToButton = false;

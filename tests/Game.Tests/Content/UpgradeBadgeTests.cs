@@ -1,0 +1,49 @@
+using Ostrel.Engine;
+using Ostrel.Engine.Hosting;
+using Ostrel.Game.Content.Scenes;
+using Ostrel.Game.Tests.Rewards;
+using Ostrel.Game.Tests.Support;
+using Runtime.Gameplay;
+using Runtime.General;
+using Runtime.UI;
+
+namespace Ostrel.Game.Tests.Content;
+
+/// <summary>The level badges of the real upgrade screen on the last level, where levels run to three digits.</summary>
+public sealed class UpgradeBadgeTests : IDisposable
+{
+    private readonly CultureScope _culture = new("en-US");
+    private readonly HeadlessHost _host = new(new HeadlessHostOptions
+    {
+        FrameStep = 1f / 60f,
+        Scenes = GameSetup.CreateScenes(),
+        StartupHookAssemblies = GameSetup.StartupHookAssemblies,
+    });
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _culture.Dispose();
+    }
+
+    // income level bought on the last level → the badge (the levels of the two levels before count too)
+    [Theory]
+    [InlineData(35, "106")]    // the next upgrade
+    [InlineData(110, "111")]   // all bought: the card shows MAX
+    public void A_three_digit_level_fits_its_badge_on_one_line(int incomeLevel, string shown)
+    {
+        _host.Start();
+        LocalPreferences.Encrypted.StarterPackClaimed = true;
+        RewardState.DailyRewardTaken();
+        LocalPreferences.Encrypted.GameLevel = 2;
+        LocalPreferences.Encrypted.IncomeUpgradeLevel = incomeLevel;
+        SceneManager.LoadScene(GameScene.Name);
+        _host.RunSeconds(1f);
+
+        var badge = EngineObject.FindObjectsOfType<UpgradeView>()
+            .Single(v => v.upgradeType == UpgradeType.INCOME && !v.isFreeUpgradeOption).levelText!;
+        Assert.Equal(shown, badge.Value);
+        Assert.False(badge.Overflows, $"\"{badge.Value}\" ({badge.PreferredWidth:0}x{badge.PreferredHeight:0}) overflows its {badge.RectTransform.Rect.Width:0}x{badge.RectTransform.Rect.Height:0} badge");
+        Assert.Equal(1, badge.LineCount);
+    }
+}
