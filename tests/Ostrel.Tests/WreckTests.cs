@@ -20,7 +20,14 @@ public sealed class WreckTests : IDisposable
     [Theory(Timeout = 120_000)]
     [InlineData(1)]
     [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
     [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10)]
     public void Every_piece_of_every_wreck_stays_on_the_ground_and_is_asleep_before_the_next_attempt(int seed)
     {
         var ct = TestContext.Current.CancellationToken;

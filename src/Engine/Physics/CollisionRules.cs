@@ -59,10 +59,18 @@ internal sealed class CollisionRules(INarrowPhaseFilter? inner) : IBroadPhaseFil
             return false;
         }
 
-        if (shapeA is ColliderTriangle groundA && shapeB is not TriangleShape)
-            PushOutOfFront(groundA, shapeB, bodyIsB: true, ref pointA, ref pointB, ref normal, ref penetration);
-        else if (shapeB is ColliderTriangle groundB && shapeA is not TriangleShape)
-            PushOutOfFront(groundB, shapeA, bodyIsB: false, ref pointA, ref pointB, ref normal, ref penetration);
+        // A contact turned to push out of the front face has nothing left for the edge smoothing to mend.
+        if (shapeA is ColliderTriangle groundA && shapeB is not TriangleShape &&
+            PushOutOfFront(groundA, shapeB, bodyIsB: true, ref pointA, ref pointB, ref normal, ref penetration))
+        {
+            return true;
+        }
+
+        if (shapeB is ColliderTriangle groundB && shapeA is not TriangleShape &&
+            PushOutOfFront(groundB, shapeA, bodyIsB: false, ref pointA, ref pointB, ref normal, ref penetration))
+        {
+            return true;
+        }
 
         return inner is null || inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
     }
@@ -70,10 +78,12 @@ internal sealed class CollisionRules(INarrowPhaseFilter? inner) : IBroadPhaseFil
     /// <summary>
     /// A thin body sliding over the ground can end a step with its centre just under the surface; the
     /// contact then points into the triangle's back, the stock filter drops it, and the body falls
-    /// through the one-sided mesh. Such a contact is turned to push the body's lowest point back out of
-    /// the front face instead.
+    /// through the one-sided mesh. Such a contact is turned to push the body back out of the front
+    /// face by as deep as its lowest point lies. It pushes under the body's centre of mass: pushed at
+    /// its lowest corner, a long thin piece only swings about that corner while its other end goes
+    /// on down, and it slips under the surface within a few steps.
     /// </summary>
-    private static void PushOutOfFront(ColliderTriangle triangle, RigidBodyShape body, bool bodyIsB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    private static bool PushOutOfFront(ColliderTriangle triangle, RigidBodyShape body, bool bodyIsB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
         triangle.GetWorldVertices(out var a, out var b, out var c);
         var front = JVector.Normalize((b - a) % (c - a));
@@ -81,7 +91,7 @@ internal sealed class CollisionRules(INarrowPhaseFilter? inner) : IBroadPhaseFil
         // The contact pushes B along the normal: the body must go along the front normal.
         var bodyPush = bodyIsB ? normal : -normal;
         if (bodyPush * front >= 0f)
-            return;
+            return false;
 
         var owner = body.RigidBody;
         var down = JVector.ConjugatedTransform(-front, owner.Orientation);
@@ -89,23 +99,26 @@ internal sealed class CollisionRules(INarrowPhaseFilter? inner) : IBroadPhaseFil
         var lowest = owner.Position + JVector.Transform(lowestLocal, owner.Orientation);
         var depth = (a - lowest) * front;
         if (depth <= 0f)
-            return;
+            return false;
 
-        var onSurface = lowest + (depth * front);
+        // On the body straight below its centre, level with its lowest point: the push turns it not at all.
+        var under = owner.Position + (((lowest - owner.Position) * front) * front);
+        var onSurface = under + (depth * front);
         if (bodyIsB)
         {
             normal = front;
             pointA = onSurface;
-            pointB = lowest;
+            pointB = under;
         }
         else
         {
             normal = -front;
-            pointA = lowest;
+            pointA = under;
             pointB = onSurface;
         }
 
         penetration = depth;
+        return true;
     }
 
     private static uint[] CreateMatrix()

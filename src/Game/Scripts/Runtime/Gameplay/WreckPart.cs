@@ -26,6 +26,13 @@ public sealed class WreckPart : Component
     internal const float SettleDrag = 1f;
 
     /// <summary>
+    /// Share of its spin (per second) a slowed round piece loses. Crumpled, on grass, it does not roll
+    /// freely: with only the settling drag a canister rolled on across a slope at just over the rest
+    /// speed, spinning just too fast to sleep, until it was removed.
+    /// </summary>
+    internal const float RollingDrag = 3f;
+
+    /// <summary>
     /// Turning speed (rad/s) under which a slowed round piece counts as lying still: a booster's canister
     /// (0.13 m in radius) rolling at <see cref="RestSpeed"/>. Rolling costs it no friction, so
     /// down a gentle slope it would roll on, spinning too fast to sleep, until it was removed.
@@ -69,6 +76,6 @@ public sealed class WreckPart : Component
             body.SleepSpin = RollingRestSpin;
         body.SleepDelay = RestDelay;
         body.LinearDrag = Math.Max(body.LinearDrag, SettleDrag);
-        body.AngularDrag = Math.Max(body.AngularDrag, SettleDrag);
+        body.AngularDrag = Math.Max(body.AngularDrag, _rolls ? RollingDrag : SettleDrag);
     }
 }
