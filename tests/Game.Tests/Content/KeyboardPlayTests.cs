@@ -61,7 +61,7 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.Equal(GameState.FLY, Manager.CurrentGameState);
         Assert.True(deepest < -3.5f, $"the plane was pulled back only to z = {deepest}");
         Host.RunSeconds(1.5f);
-        Assert.True(plane.Transform.Position.Z > 20f, $"a full pull flew only to z = {plane.Transform.Position.Z} in 1.5 s");
+        Assert.True(plane.Transform.Position.Z > 15f, $"a full pull flew only to z = {plane.Transform.Position.Z} in 1.5 s");
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public static class MeadowLevel
     private const float End = FinishZ + 180f;
 
     /// <summary>Launch force of each sling stage, m/s at full pull before the plane's own bonus.</summary>
-    public static IReadOnlyList<float> SlingForces { get; } = [18f, 20f, 22f, 24f, 26f];
+    public static IReadOnlyList<float> SlingForces { get; } = [14f, 15f, 16f, 17f, 18f];
 
     public static Template CreateTemplate() => new(Name, Build);
 

@@ -16,10 +16,10 @@ public static class PlaneDesigns
         Stages =
         [
             new(0.02f, 22f, 0.70f, 1.00f, PlaneAddOns.None),
-            new(0.03f, 24f, 0.80f, 1.00f, PlaneAddOns.TailFin),
-            new(0.04f, 26f, 0.87f, 0.95f, PlaneAddOns.WingTips),
-            new(0.05f, 28f, 0.93f, 0.90f, PlaneAddOns.SideEngines),
-            new(0.06f, 30f, 1.00f, 0.85f, PlaneAddOns.Canopy),
+            new(0.03f, 25f, 0.80f, 1.00f, PlaneAddOns.TailFin),
+            new(0.04f, 32f, 0.87f, 0.95f, PlaneAddOns.WingTips),
+            new(0.05f, 34f, 0.93f, 0.90f, PlaneAddOns.SideEngines),
+            new(0.06f, 36f, 1.00f, 0.85f, PlaneAddOns.Canopy),
         ],
     };
 
@@ -37,10 +37,10 @@ public static class PlaneDesigns
         Stages =
         [
             new(0.03f, 24f, 0.72f, 1.00f, PlaneAddOns.None),
-            new(0.04f, 26f, 0.80f, 1.00f, PlaneAddOns.TailFin),
-            new(0.05f, 28f, 0.87f, 0.95f, PlaneAddOns.WingTips),
-            new(0.06f, 31f, 0.93f, 0.90f, PlaneAddOns.SideEngines),
-            new(0.07f, 34f, 1.00f, 0.85f, PlaneAddOns.Canopy),
+            new(0.04f, 27f, 0.80f, 1.00f, PlaneAddOns.TailFin),
+            new(0.05f, 33f, 0.87f, 0.95f, PlaneAddOns.WingTips),
+            new(0.06f, 40f, 0.93f, 0.90f, PlaneAddOns.SideEngines),
+            new(0.07f, 44f, 1.00f, 0.85f, PlaneAddOns.Canopy),
         ],
     };
 
@@ -61,9 +61,9 @@ public static class PlaneDesigns
         [
             new(0.03f, 25f, 0.73f, 1.00f, PlaneAddOns.None),
             new(0.04f, 28f, 0.81f, 1.00f, PlaneAddOns.TailFin),
-            new(0.05f, 31f, 0.87f, 0.95f, PlaneAddOns.WingTips),
-            new(0.06f, 34f, 0.93f, 0.90f, PlaneAddOns.SideEngines),
-            new(0.08f, 37f, 1.00f, 0.85f, PlaneAddOns.Canopy),
+            new(0.05f, 34f, 0.87f, 0.95f, PlaneAddOns.WingTips),
+            new(0.06f, 40f, 0.93f, 0.90f, PlaneAddOns.SideEngines),
+            new(0.08f, 44f, 1.00f, 0.85f, PlaneAddOns.Canopy),
         ],
     };
 }
