@@ -167,7 +167,8 @@ internal static class UpgradeScreens
     {
         var label = UiKit.Label("Multiplier", face.Transform, "x1", UiType.Button, UiPalette.PrimaryOutline, TextAnchor.MiddleLeft, bold: true);
         label.Wrap = false;
-        label.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(120f, 70f), new Vector2(10f, 34f), new Vector2(0f, 0.5f));
+        // Wide enough for the last level's "x10.9", still inside the card.
+        label.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(136f, 70f), new Vector2(10f, 34f), new Vector2(0f, 0.5f));
         var bump = label.GameObject.AddComponent<TweenPlayerUi>();
         bump.autoBindToButton = false;
         bump.tweenData = UiMotion.AmountBump();
