@@ -1,7 +1,5 @@
 using Ostrel.Engine;
-using Ostrel.Engine.Hosting;
-using Ostrel.Game.Content.Scenes;
-using Ostrel.Game.Tests.Rewards;
+using Ostrel.Game.Tests.Fixtures;
 using Ostrel.Game.Tests.Support;
 using Runtime.Gameplay;
 using Runtime.General;
@@ -13,18 +11,8 @@ namespace Ostrel.Game.Tests.Content;
 public sealed class UpgradeBadgeTests : IDisposable
 {
     private readonly CultureScope _culture = new("en-US");
-    private readonly HeadlessHost _host = new(new HeadlessHostOptions
-    {
-        FrameStep = 1f / 60f,
-        Scenes = GameSetup.CreateScenes(),
-        StartupHookAssemblies = GameSetup.StartupHookAssemblies,
-    });
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        _culture.Dispose();
-    }
+    public void Dispose() => _culture.Dispose();
 
     // income level bought on the last level → the badge (the levels of the two levels before count too)
     [Theory]
@@ -32,13 +20,11 @@ public sealed class UpgradeBadgeTests : IDisposable
     [InlineData(39, "110")]   // the last one
     public void A_three_digit_level_and_its_multiplier_fit_the_income_card(int incomeLevel, string shown)
     {
-        _host.Start();
-        LocalPreferences.Encrypted.StarterPackClaimed = true;
-        RewardState.DailyRewardTaken();
-        LocalPreferences.Encrypted.GameLevel = 2;
-        LocalPreferences.Encrypted.IncomeUpgradeLevel = incomeLevel;
-        SceneManager.LoadScene(GameScene.Name);
-        _host.RunSeconds(1f);
+        using var game = new RealGame(beforeLoad: () =>
+        {
+            LocalPreferences.Encrypted.GameLevel = 2;
+            LocalPreferences.Encrypted.IncomeUpgradeLevel = incomeLevel;
+        });
 
         var badge = EngineObject.FindObjectsOfType<UpgradeView>()
             .Single(v => v.upgradeType == UpgradeType.INCOME && !v.isFreeUpgradeOption).levelText!;

@@ -15,7 +15,7 @@ namespace Ostrel.Game.Tests.Fixtures;
 /// </summary>
 internal sealed class RealGame : IDisposable
 {
-    public RealGame(float frameStep = 1f / 60f, IReadOnlyList<Scene>? scenes = null, DeviceOptions? device = null, int boosterLevel = 0)
+    public RealGame(float frameStep = 1f / 60f, IReadOnlyList<Scene>? scenes = null, DeviceOptions? device = null, int boosterLevel = 0, Action? beforeLoad = null)
     {
         Host = new HeadlessHost(new HeadlessHostOptions
         {
@@ -29,6 +29,7 @@ internal sealed class RealGame : IDisposable
         if (boosterLevel > 0)
             LocalPreferences.Encrypted.BoosterUpgradeLevel = boosterLevel;
         RewardState.DailyRewardTaken();
+        beforeLoad?.Invoke();
         SceneManager.LoadScene(GameScene.Name);
         Host.RunFrames(5);
         Host.RunSeconds(1f);
